@@ -1,0 +1,69 @@
+namespace Parkade.Platform.Core;
+
+/// <summary>Frame and physics time of one engine. Scaled time stands still at time scale 0.</summary>
+public sealed class Clock
+{
+    private float timeScale = 1f;
+
+    /// <summary>Scaled seconds of this frame (fixed step length inside a fixed step).</summary>
+    public float DeltaTime { get; internal set; }
+
+    public float UnscaledDeltaTime { get; internal set; }
+
+    /// <summary>Length of one physics step.</summary>
+    public float FixedDeltaTime { get; set; } = 0.02f;
+
+    /// <summary>A frame's delta is capped here so a stall does not explode the physics.</summary>
+    public float MaximumDeltaTime { get; set; } = 0.1f;
+
+    public float TimeScale
+    {
+        get => timeScale;
+        set => timeScale = float.IsFinite(value) && value >= 0f ? value : 0f;
+    }
+
+    /// <summary>Scaled seconds since the engine started.</summary>
+    public double ScaledTime { get; internal set; }
+
+    public double UnscaledTime { get; internal set; }
+
+    public double FixedTime { get; internal set; }
+
+    public int FrameCount { get; internal set; }
+
+    public int FixedStepCount { get; internal set; }
+
+    public bool InFixedStep { get; internal set; }
+
+    internal double Accumulator;
+}
+
+/// <summary>Time of the running engine, for game code.</summary>
+public static class Time
+{
+    private static Clock C => Engine.Current.Clock;
+
+    /// <summary>Scaled frame time; the fixed step length while inside FixedUpdate and physics callbacks.</summary>
+    public static float DeltaTime => C.InFixedStep ? C.FixedDeltaTime : C.DeltaTime;
+
+    public static float UnscaledDeltaTime => C.UnscaledDeltaTime;
+
+    public static float FixedDeltaTime
+    {
+        get => C.FixedDeltaTime;
+        set => C.FixedDeltaTime = value;
+    }
+
+    public static float TimeScale
+    {
+        get => C.TimeScale;
+        set => C.TimeScale = value;
+    }
+
+    /// <summary>Scaled seconds since start.</summary>
+    public static float Elapsed => (float)C.ScaledTime;
+
+    public static float UnscaledElapsed => (float)C.UnscaledTime;
+
+    public static int FrameCount => C.FrameCount;
+}

@@ -1,0 +1,127 @@
+using System.Collections;
+using Parkade.Platform.Physics;
+
+namespace Parkade.Platform.Core;
+
+/// <summary>
+/// A behaviour attached to a scene object. Override the lifecycle methods you need; the
+/// engine calls only those a type overrides (looked up once per type).
+/// Order: Awake (first time the object is effectively active), OnEnable, Start (once, before
+/// the first FixedUpdate/Update), then FixedUpdate / Update / LateUpdate each frame,
+/// OnDisable when disabled or deactivated, OnDestroy when destroyed.
+/// </summary>
+public abstract class Component : EngineObject
+{
+    internal GameObject? gameObject;
+    internal bool enabledSelf = true;
+    internal bool awoken;
+    internal bool started;
+    internal bool live; // OnEnable has run and OnDisable has not
+    internal bool startQueued;
+    internal int listFlags;
+    internal CallbackMask callbacks;
+
+    internal long Id { get; set; }
+
+    public GameObject GameObject => gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+
+    public Transform Transform => GameObject.Transform;
+
+    public string Name => GameObject.Name;
+
+    public string Tag => GameObject.Tag;
+
+    /// <summary>Enabled components get Update calls; disabling calls OnDisable.</summary>
+    public bool Enabled
+    {
+        get => enabledSelf;
+        set
+        {
+            if (enabledSelf == value) return;
+            enabledSelf = value;
+            if (gameObject is not null && !IsDestroyed) gameObject.Engine.Lifecycle.OnComponentEnabledChanged(this);
+        }
+    }
+
+    /// <summary>Enabled and on an effectively active object.</summary>
+    public bool IsActiveAndEnabled => live;
+
+    protected internal virtual void Awake() { }
+
+    protected internal virtual void OnEnable() { }
+
+    protected internal virtual void Start() { }
+
+    protected internal virtual void FixedUpdate() { }
+
+    protected internal virtual void Update() { }
+
+    protected internal virtual void LateUpdate() { }
+
+    protected internal virtual void OnDisable() { }
+
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>Another collider entered a trigger volume of this object (or this object's collider entered one).</summary>
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+
+    /// <summary>Every fixed step while a collider overlaps a trigger volume of this object.</summary>
+    protected internal virtual void OnTriggerStay(Collider other) { }
+
+    protected internal virtual void OnTriggerExit(Collider other) { }
+
+    /// <summary>A new touching pair began; reported to the body's object for any of its child colliders.</summary>
+    protected internal virtual void OnCollisionEnter(Collision collision) { }
+
+    /// <summary>Called on a copy right after <see cref="EngineObject.Instantiate(GameObject)"/> filled its fields, before it wakes.
+    /// Platform components reset run-time handles here.</summary>
+    protected internal virtual void OnCopied() { }
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
+
+    public bool CompareTag(string tag) => GameObject.Tag == tag;
+
+    public void SendMessage(string method, object? argument = null, SendMessageOptions options = SendMessageOptions.RequireReceiver)
+        => GameObject.SendMessage(method, argument, options);
+
+    // Scheduled calls by operation name, counting scaled time.
+
+    /// <summary>Calls this component's own operation <paramref name="method"/> after <paramref name="delay"/> scaled seconds.</summary>
+    public void Invoke(string method, float delay) => GameObject.Engine.Scheduler.Schedule(this, method, delay, -1f);
+
+    /// <summary>Calls <paramref name="method"/> after <paramref name="delay"/>, then every <paramref name="period"/> scaled seconds.</summary>
+    public void InvokeRepeating(string method, float delay, float period) => GameObject.Engine.Scheduler.Schedule(this, method, delay, period);
+
+    public void CancelInvoke() => gameObject?.Engine.Scheduler.Cancel(this, null);
+
+    public void CancelInvoke(string method) => gameObject?.Engine.Scheduler.Cancel(this, method);
+
+    public bool IsInvoking(string method) => gameObject is not null && gameObject.Engine.Scheduler.IsInvoking(this, method);
+
+    public bool IsInvoking() => gameObject is not null && gameObject.Engine.Scheduler.IsInvoking(this, null);
+
+    // Waiting routines.
+
+    /// <summary>Starts a waiting routine; it runs to its first yield at once and stops when the object is deactivated or destroyed.</summary>
+    public Coroutine StartCoroutine(IEnumerator routine) => GameObject.Engine.Coroutines.Start(this, routine);
+
+    /// <summary>Starts the routine returned by this component's operation of that name (one optional argument).</summary>
+    public Coroutine StartCoroutine(string method, object? argument = null)
+    {
+        var routine = Messages.InvokeRoutine(this, method, argument);
+        return routine is null ? Coroutine.Finished : StartCoroutine(routine);
+    }
+
+    public void StopCoroutine(Coroutine? routine)
+    {
+        if (routine is not null) gameObject?.Engine.Coroutines.Stop(routine);
+    }
+
+    public void StopAllCoroutines() => gameObject?.Engine.Coroutines.StopAll(this);
+
+    public override string ToString() => gameObject is null ? GetType().Name : $"{gameObject.Name} ({GetType().Name})";
+}

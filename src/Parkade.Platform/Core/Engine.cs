@@ -1,0 +1,289 @@
+using Parkade.Platform.Diagnostics;
+
+namespace Parkade.Platform.Core;
+
+/// <summary>
+/// One running game: the clock, scenes, scheduled calls, routines and subsystems, and the
+/// frame loop. The desktop host calls <see cref="Tick"/>, renders, then <see cref="EndFrame"/>;
+/// tests call <see cref="Frame"/> with a fixed delta.
+///
+/// Frame order: (1) input poll; (2) UI pointer events; (3) pending Starts; (4) fixed steps
+/// from the accumulated scaled time: FixedUpdate, physics, trigger/contact callbacks;
+/// (5) Update; (6) due scheduled calls, then waiting routines; (7) LateUpdate; (8) render
+/// (host); (9) end-of-frame waits, deferred destroys, then a requested scene load.
+/// </summary>
+public sealed class Engine
+{
+    private static Engine? current;
+    private readonly List<EngineSystem> systems = [];
+    private readonly List<GameObject> destroyObjects = [];
+    private readonly List<Component> destroyComponents = [];
+    private readonly List<(EngineObject Target, double Due)> delayedDestroys = [];
+    private long nextId;
+
+    public Engine()
+    {
+        Clock = new Clock();
+        Lifecycle = new Lifecycle(this);
+        Scheduler = new Scheduler(this);
+        Coroutines = new Coroutines(this);
+        Input = new Input.InputState();
+        current = this;
+        Scenes = new SceneManager(this);
+    }
+
+    /// <summary>The engine that game code talks to (the last one created).</summary>
+    public static Engine Current => current ?? throw new InvalidOperationException("No engine is running.");
+
+    public static bool HasCurrent => current is not null;
+
+    public Clock Clock { get; }
+
+    public SceneManager Scenes { get; }
+
+    public Input.InputState Input { get; }
+
+    /// <summary>Polled at frame step 1.</summary>
+    public IInputSource? InputSource { get; set; }
+
+    /// <summary>Set when the game asked to quit.</summary>
+    public bool QuitRequested { get; private set; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal Scheduler Scheduler { get; }
+
+    internal Coroutines Coroutines { get; }
+
+    /// <summary>Makes this engine the one game code talks to.</summary>
+    public void MakeCurrent() => current = this;
+
+    public void RequestQuit() => QuitRequested = true;
+
+    internal long NextId() => ++nextId;
+
+    /// <summary>The subsystem of that type, created on first use.</summary>
+    public T GetSystem<T>() where T : EngineSystem, new()
+    {
+        foreach (var s in systems)
+        {
+            if (s is T t) return t;
+        }
+        var created = new T { Engine = this };
+        systems.Add(created);
+        return created;
+    }
+
+    public T? FindSystem<T>() where T : EngineSystem
+    {
+        foreach (var s in systems)
+        {
+            if (s is T t) return t;
+        }
+        return null;
+    }
+
+    /// <summary>Defers waking of everything created inside the scope until it ends (fill fields first).</summary>
+    public BuildScope Build() => new(this);
+
+    public readonly struct BuildScope : IDisposable
+    {
+        private readonly Engine engine;
+
+        internal BuildScope(Engine engine)
+        {
+            this.engine = engine;
+            engine.Lifecycle.BeginBuild();
+        }
+
+        public void Dispose() => engine.Lifecycle.EndBuild();
+    }
+
+    /// <summary>Headless driver: one whole frame with the given delta (no render).</summary>
+    public void Frame(float delta)
+    {
+        Tick(delta);
+        EndFrame();
+    }
+
+    /// <summary>Runs <paramref name="count"/> frames of <paramref name="delta"/> seconds.</summary>
+    public void Frames(int count, float delta = 0.02f)
+    {
+        for (int i = 0; i < count; i++) Frame(delta);
+    }
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of unscaled time have passed.</summary>
+    public void RunFor(float seconds, float delta = 0.02f)
+    {
+        int n = (int)Math.Round(seconds / delta);
+        Frames(n, delta);
+    }
+
+    /// <summary>Frame steps 1 to 7.</summary>
+    public void Tick(float rawDelta)
+    {
+        current = this;
+        var clock = Clock;
+        float unscaled = float.IsFinite(rawDelta) ? Math.Clamp(rawDelta, 0f, clock.MaximumDeltaTime) : 0f;
+        float scaled = unscaled * clock.TimeScale;
+        clock.FrameCount++;
+        clock.UnscaledDeltaTime = unscaled;
+        clock.DeltaTime = scaled;
+        clock.UnscaledTime += unscaled;
+        clock.ScaledTime += scaled;
+
+        // (1) input
+        Input.BeginFrame(unscaled);
+        InputSource?.Poll(Input, unscaled);
+        Input.EndPoll(unscaled);
+
+        // (2) UI pointer events
+        for (int i = 0; i < systems.Count; i++) RunSystem(systems[i], 0);
+
+        // (3) pending Starts
+        Lifecycle.RunStarts();
+
+        // (4) fixed steps from scaled time
+        double step = clock.FixedDeltaTime;
+        clock.Accumulator += scaled;
+        while (clock.Accumulator >= step - 1e-7)
+        {
+            clock.Accumulator -= step;
+            clock.InFixedStep = true;
+            clock.FixedTime += step;
+            clock.FixedStepCount++;
+            Lifecycle.RunList(Lifecycle.FixedUpdates, Callback.FixedUpdate);
+            for (int i = 0; i < systems.Count; i++) RunSystem(systems[i], 1);
+            clock.InFixedStep = false;
+            Coroutines.ResumeFixed();
+        }
+        clock.InFixedStep = false;
+
+        // (5) Update
+        Lifecycle.RunList(Lifecycle.Updates, Callback.Update);
+
+        // (6) scheduled calls, then routines
+        Scheduler.RunDue();
+        Coroutines.ResumeFrame();
+
+        // (7) LateUpdate
+        Lifecycle.RunList(Lifecycle.LateUpdates, Callback.LateUpdate);
+        for (int i = 0; i < systems.Count; i++) RunSystem(systems[i], 2);
+    }
+
+    /// <summary>Frame step 9, after the host rendered.</summary>
+    public void EndFrame()
+    {
+        Coroutines.ResumeEndOfFrame();
+        if (delayedDestroys.Count > 0)
+        {
+            double now = Clock.ScaledTime + 1e-9;
+            for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+            {
+                if (delayedDestroys[i].Due <= now)
+                {
+                    Destroy(delayedDestroys[i].Target, 0f);
+                    delayedDestroys.RemoveAt(i);
+                }
+            }
+        }
+        FlushDestroys();
+        Scenes.RunPendingLoad();
+    }
+
+    private void RunSystem(EngineSystem s, int which)
+    {
+        try
+        {
+            switch (which)
+            {
+                case 0: s.PointerStep(); break;
+                case 1: s.FixedStep(Clock.FixedDeltaTime); break;
+                case 2: s.PreRender(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{e.GetType().Name} in {s.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        }
+    }
+
+    internal void Destroy(EngineObject? target, float delay)
+    {
+        if (target is null || target.IsDestroyed) return;
+        if (delay > 0f)
+        {
+            delayedDestroys.Add((target, Clock.ScaledTime + delay));
+            return;
+        }
+        switch (target)
+        {
+            case GameObject go when !go.PendingDestroy:
+                go.PendingDestroy = true;
+                destroyObjects.Add(go);
+                break;
+            case Component c:
+                destroyComponents.Add(c);
+                break;
+        }
+    }
+
+    private void FlushDestroys()
+    {
+        // Destroys requested by OnDestroy callbacks run in the same flush.
+        for (int i = 0; i < destroyComponents.Count; i++)
+        {
+            var c = destroyComponents[i];
+            if (c.IsDestroyed) continue;
+            Lifecycle.DestroyComponent(c);
+            c.gameObject?.components.Remove(c);
+        }
+        destroyComponents.Clear();
+        for (int i = 0; i < destroyObjects.Count; i++) DestroyNow(destroyObjects[i]);
+        destroyObjects.Clear();
+    }
+
+    /// <summary>Destroys a branch at once: OnDisable for live components, then OnDestroy, children first.</summary>
+    internal void DestroyNow(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        if (go.ActiveInHierarchy)
+        {
+            go.ClearActiveFlag();
+            DeactivateBranch(go);
+        }
+        DestroyBranch(go);
+        go.Transform.Parent?.Children.Remove(go.Transform);
+    }
+
+    private void DeactivateBranch(GameObject go)
+    {
+        Lifecycle.OnObjectDeactivated(go);
+        foreach (var child in go.Transform.Children.ToArray())
+        {
+            if (child.GameObject.ActiveInHierarchy)
+            {
+                child.GameObject.ClearActiveFlag();
+                DeactivateBranch(child.GameObject);
+            }
+        }
+    }
+
+    private void DestroyBranch(GameObject go)
+    {
+        foreach (var child in go.Transform.Children.ToArray()) DestroyBranch(child.GameObject);
+        foreach (var c in go.components.ToArray()) Lifecycle.DestroyComponent(c);
+        go.IsDestroyed = true;
+        go.Scene.Remove(go);
+    }
+
+    internal void NotifySceneUnloading(Scene s)
+    {
+        foreach (var sys in systems.ToArray()) sys.SceneUnloading(s);
+    }
+
+    internal void NotifySceneLoaded(Scene s)
+    {
+        foreach (var sys in systems.ToArray()) sys.SceneLoaded(s);
+    }
+}

@@ -1,0 +1,31 @@
+namespace Parkade.Platform.Core;
+
+/// <summary>
+/// A subsystem that hooks into fixed points of the frame (physics, UI pointer events).
+/// Get one with <see cref="Engine.GetSystem{T}"/>; it is created on first use.
+/// </summary>
+public abstract class EngineSystem
+{
+    protected internal Engine Engine { get; internal set; } = null!;
+
+    /// <summary>Frame step 2: after the input poll, before pending Starts.</summary>
+    protected internal virtual void PointerStep() { }
+
+    /// <summary>Inside each fixed step, after every FixedUpdate (step physics, deliver callbacks).</summary>
+    protected internal virtual void FixedStep(float dt) { }
+
+    /// <summary>After LateUpdate, before the host renders.</summary>
+    protected internal virtual void PreRender() { }
+
+    /// <summary>The scene's non-kept objects are already destroyed.</summary>
+    protected internal virtual void SceneUnloading(Scene scene) { }
+
+    /// <summary>A new scene was built and woken.</summary>
+    protected internal virtual void SceneLoaded(Scene scene) { }
+}
+
+/// <summary>Fills the input state once per frame (the desktop host's keyboard, mouse and gamepad; tests inject directly).</summary>
+public interface IInputSource
+{
+    void Poll(Input.InputState state, float unscaledDelta);
+}

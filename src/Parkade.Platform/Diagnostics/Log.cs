@@ -1,0 +1,152 @@
+using System.Runtime.CompilerServices;
+using System.Text;
+
+namespace Parkade.Platform.Diagnostics;
+
+public enum LogLevel
+{
+    Info = 0,
+    Error = 1,
+    None = 2,
+}
+
+/// <summary>Where log lines go (stderr, the log file, a test's memory).</summary>
+public interface ILogSink
+{
+    void Write(LogLevel level, string line);
+}
+
+/// <summary>
+/// The development log: information and error lines. Interpolated messages below the
+/// minimum level are never formatted, so a filtered-out line costs no allocation.
+/// </summary>
+public static class Log
+{
+    private static readonly object Gate = new();
+    private static ILogSink[] sinks = [];
+
+    /// <summary>Lines below this level are dropped before formatting.</summary>
+    public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+
+    public static bool IsEnabled(LogLevel level) => level >= MinimumLevel && level != LogLevel.None;
+
+    public static void AddSink(ILogSink sink)
+    {
+        lock (Gate) sinks = [.. sinks, sink];
+    }
+
+    public static void RemoveSink(ILogSink sink)
+    {
+        lock (Gate) sinks = sinks.Where(s => !ReferenceEquals(s, sink)).ToArray();
+    }
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+
+    public static void Info([InterpolatedStringHandlerArgument] ref InfoHandler message)
+    {
+        if (message.Enabled) Write(LogLevel.Info, message.ToStringAndClear());
+    }
+
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Error([InterpolatedStringHandlerArgument] ref ErrorHandler message)
+    {
+        if (message.Enabled) Write(LogLevel.Error, message.ToStringAndClear());
+    }
+
+    public static void Write(LogLevel level, string message)
+    {
+        if (!IsEnabled(level)) return;
+        var current = sinks;
+        foreach (var s in current)
+        {
+            try
+            {
+                s.Write(level, message);
+            }
+            catch
+            {
+                // A broken sink must not take the game down with it.
+            }
+        }
+    }
+
+    [InterpolatedStringHandler]
+    public ref struct InfoHandler
+    {
+        private StringBuilder? builder;
+
+        public InfoHandler(int literalLength, int formattedCount, out bool enabled)
+        {
+            Enabled = enabled = IsEnabled(LogLevel.Info);
+            builder = enabled ? new StringBuilder(literalLength + formattedCount * 8) : null;
+        }
+
+        public bool Enabled { get; }
+
+        public void AppendLiteral(string s) => builder?.Append(s);
+
+        public void AppendFormatted<T>(T value) => builder?.Append(Format(value));
+
+        public void AppendFormatted<T>(T value, string? format) => builder?.Append(value is IFormattable f ? f.ToString(format, System.Globalization.CultureInfo.InvariantCulture) : value?.ToString());
+
+        internal string ToStringAndClear()
+        {
+            var s = builder?.ToString() ?? "";
+            builder = null;
+            return s;
+        }
+    }
+
+    [InterpolatedStringHandler]
+    public ref struct ErrorHandler
+    {
+        private StringBuilder? builder;
+
+        public ErrorHandler(int literalLength, int formattedCount, out bool enabled)
+        {
+            Enabled = enabled = IsEnabled(LogLevel.Error);
+            builder = enabled ? new StringBuilder(literalLength + formattedCount * 8) : null;
+        }
+
+        public bool Enabled { get; }
+
+        public void AppendLiteral(string s) => builder?.Append(s);
+
+        public void AppendFormatted<T>(T value) => builder?.Append(Format(value));
+
+        public void AppendFormatted<T>(T value, string? format) => builder?.Append(value is IFormattable f ? f.ToString(format, System.Globalization.CultureInfo.InvariantCulture) : value?.ToString());
+
+        internal string ToStringAndClear()
+        {
+            var s = builder?.ToString() ?? "";
+            builder = null;
+            return s;
+        }
+    }
+
+    private static string? Format<T>(T value) => value is IFormattable f ? f.ToString(null, System.Globalization.CultureInfo.InvariantCulture) : value?.ToString();
+}
+
+/// <summary>Keeps lines in memory; tests read them back.</summary>
+public sealed class MemoryLogSink : ILogSink
+{
+    private readonly List<(LogLevel Level, string Line)> lines = [];
+
+    public IReadOnlyList<(LogLevel Level, string Line)> Lines
+    {
+        get { lock (lines) return lines.ToArray(); }
+    }
+
+    public IEnumerable<string> Errors => Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Line);
+
+    public void Write(LogLevel level, string line)
+    {
+        lock (lines) lines.Add((level, line));
+    }
+
+    public void Clear()
+    {
+        lock (lines) lines.Clear();
+    }
+}
