@@ -1,0 +1,87 @@
+using System.Numerics;
+using Parkade.Platform.Core;
+
+namespace Parkade.Platform.Rendering;
+
+/// <summary>
+/// A perspective camera looking along its object's +z. The main camera is the enabled camera
+/// with <see cref="IsMain"/> set (the first one), which the renderer draws the scene from.
+/// </summary>
+public sealed class Camera : Component
+{
+    private static readonly List<Camera> Live = [];
+
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView { get; set; } = 60f;
+
+    public float NearClip { get; set; } = 0.3f;
+
+    public float FarClip { get; set; } = 1000f;
+
+    public bool IsMain { get; set; } = true;
+
+    /// <summary>Cameras draw in ascending depth.</summary>
+    public int Depth { get; set; }
+
+    public Color Background { get; set; } = new(0.55f, 0.75f, 0.95f);
+
+    /// <summary>A UI camera draws no level geometry; pad colliders sit in front of it.</summary>
+    public bool IsUiCamera { get; set; }
+
+    /// <summary>The first enabled main camera of the running scene.</summary>
+    public static Camera? Main
+    {
+        get
+        {
+            foreach (var c in Live)
+            {
+                if (c.IsMain && !c.IsUiCamera && c.IsActiveAndEnabled) return c;
+            }
+            return null;
+        }
+    }
+
+    public static IReadOnlyList<Camera> All => Live;
+
+    protected internal override void OnEnable() => Live.Add(this);
+
+    protected internal override void OnDisable() => Live.Remove(this);
+
+    public float Aspect => Screen.Height > 0 ? (float)Screen.Width / Screen.Height : 16f / 9f;
+
+    /// <summary>Look-at view matrix from the object pose (System.Numerics convention).</summary>
+    public Matrix4x4 ViewMatrix
+    {
+        get
+        {
+            var t = Transform;
+            var eye = t.Position;
+            return Matrix4x4.CreateLookAt(eye, eye + t.Forward, t.Up);
+        }
+    }
+
+    /// <summary>A ray from the camera through a screen point in pixels (origin top-left).</summary>
+    public Ray ScreenPointToRay(Vector2 screenPoint)
+    {
+        float w = Math.Max(1, Screen.Width), h = Math.Max(1, Screen.Height);
+        float ndcX = screenPoint.X / w * 2f - 1f;
+        float ndcY = 1f - screenPoint.Y / h * 2f;
+        float tan = MathF.Tan(FieldOfView * MathX.Deg2Rad * 0.5f);
+        var local = new Vector3(ndcX * tan * Aspect, ndcY * tan, 1f);
+        var t = Transform;
+        var dir = Vector3.Transform(local, t.Rotation);
+        return new Ray(t.Position + dir * NearClip, dir);
+    }
+
+    /// <summary>Screen point in pixels of a world position; z is the distance along the view axis (negative behind).</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var t = Transform;
+        var local = Vector3.Transform(world - t.Position, Quaternion.Inverse(t.Rotation));
+        float tan = MathF.Tan(FieldOfView * MathX.Deg2Rad * 0.5f);
+        if (MathF.Abs(local.Z) < 1e-6f) return new Vector3(0, 0, 0);
+        float ndcX = local.X / (local.Z * tan * Aspect);
+        float ndcY = local.Y / (local.Z * tan);
+        return new Vector3((ndcX + 1f) * 0.5f * Screen.Width, (1f - ndcY) * 0.5f * Screen.Height, local.Z);
+    }
+}
