@@ -147,8 +147,8 @@ internal sealed class Coroutines(Engine engine)
         return co.Wait switch
         {
             WaitKind.NextFrame => co.Frame < clock.FrameCount,
-            WaitKind.ScaledSeconds => clock.ScaledTime >= co.Until - 1e-9,
-            WaitKind.RealSeconds => clock.UnscaledTime >= co.Until - 1e-9,
+            WaitKind.ScaledSeconds => clock.ScaledTime >= co.Until - 1e-5,
+            WaitKind.RealSeconds => clock.UnscaledTime >= co.Until - 1e-5,
             WaitKind.Instruction => !((IYieldInstruction)co.WaitOn!).KeepWaiting,
             WaitKind.Task => ((Task)co.WaitOn!).IsCompleted,
             _ => true,

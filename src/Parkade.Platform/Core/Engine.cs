@@ -177,7 +177,7 @@ public sealed class Engine
         Coroutines.ResumeEndOfFrame();
         if (delayedDestroys.Count > 0)
         {
-            double now = Clock.ScaledTime + 1e-9;
+            double now = Clock.ScaledTime + 1e-5;
             for (int i = delayedDestroys.Count - 1; i >= 0; i--)
             {
                 if (delayedDestroys[i].Due <= now)

@@ -64,7 +64,8 @@ internal sealed class Scheduler(Engine engine)
     /// <summary>Runs every call due by now; calls scheduled while running wait for the next frame.</summary>
     public void RunDue()
     {
-        double now = engine.Clock.ScaledTime + 1e-9;
+        // Frame deltas and delays are floats: allow a few microseconds of rounding.
+        double now = engine.Clock.ScaledTime + 1e-5;
         long limit = nextSeq;
         while (queue.TryPeek(out var e, out var key) && key.Due <= now)
         {
