@@ -1,0 +1,91 @@
+using System.Numerics;
+using Parkade.Platform.Core;
+using Parkade.Platform.Diagnostics;
+using Parkade.Platform.Physics;
+using Parkade.Platform.Storage;
+
+namespace Parkade.Game.Tests.Vehicle;
+
+/// <summary>
+/// A fresh engine with a flat (or tilted) ground named "zemin_small", one car and the
+/// mobile-input component, driven through the real frame loop at 50 frames per second.
+/// </summary>
+public sealed class DriveRig : IDisposable
+{
+    public const float Dt = 0.02f;
+
+    public DriveRig(CarSpec? spec = null, float slopePercent = 0f, bool withInput = true, Vector3? start = null)
+    {
+        ResetStatics();
+        Engine = new Engine();
+        Log.AddSink(LogLines);
+        Engine.Scenes.Register("drive", _ =>
+        {
+            Ground = new GameObject("zemin_small");
+            Ground.Transform.Rotation = MathX.Euler(-MathF.Atan(slopePercent / 100f) * MathX.Rad2Deg, 0f, 0f);
+            Ground.Transform.Position = Ground.Transform.TransformDirection(new Vector3(0f, -0.5f, 0f));
+            Ground.AddComponent<BoxCollider>().Size = new Vector3(400f, 1f, 400f);
+            if (spec is not null)
+            {
+                var at = start ?? Ground.Transform.TransformPoint(new Vector3(0f, 0.5f + 0.42f, 0f));
+                Car = CarPrefabs.Build(spec, at);
+                Car.Root.Transform.Rotation = Ground.Transform.Rotation;
+            }
+            if (withInput) Input = new GameObject("MobileInput").AddComponent<MobileInput>();
+        });
+        Engine.Scenes.LoadNow("drive");
+    }
+
+    public Engine Engine { get; }
+
+    public MemoryLogSink LogLines { get; } = new();
+
+    public GameObject Ground { get; private set; } = null!;
+
+    public CarParts Car { get; private set; } = null!;
+
+    public MobileInput? Input { get; private set; }
+
+    public VehicleController Vc => Car.Controller;
+
+    public Vector3 Position => Car.Root.Transform.Position;
+
+    /// <summary>Speed along the car's heading, km/h.</summary>
+    public float ForwardKmh => Vc.ForwardVelocity * 3.6f;
+
+    public void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) Engine.Frame(Dt);
+    }
+
+    public void Seconds(float s) => Frames((int)MathF.Round(s / Dt));
+
+    /// <summary>Runs frames until the condition holds; returns the simulated seconds taken, or NaN at the limit.</summary>
+    public float Until(Func<bool> condition, float maxSeconds)
+    {
+        for (int i = 1; i <= (int)(maxSeconds / Dt); i++)
+        {
+            Engine.Frame(Dt);
+            if (condition()) return i * Dt;
+        }
+        return float.NaN;
+    }
+
+    /// <summary>Engine started and suspension settled, braked as after a pedal release.</summary>
+    public void Settle()
+    {
+        Seconds(1.5f);
+        Vc.Braking(1f);
+        Seconds(0.5f);
+    }
+
+    public static void ResetStatics()
+    {
+        MobileInput.ResetShared();
+        VehicleSettings.Instance = new VehicleSettings();
+        SteeringWheelPanel.Instance = null;
+        Prefs.Store = new MemoryPreferences();
+    }
+
+    public void Dispose() => Log.RemoveSink(LogLines);
+}
