@@ -192,6 +192,76 @@ public static class CarPrefabs
 
     public static CarParts BuildVan(Vector3 position, Transform? parent = null) => Build(Van, position, parent);
 
+    /// <summary>
+    /// The simpler arcade car (<see cref="car"/>): a light all-wheel-drive buggy driven by the
+    /// input axes and the brake key. Its root is "body" too, but it carries no vehicle controller.
+    /// </summary>
+    public static car BuildArcadeCar(Vector3 position, Transform? parent = null, float speedLimit = 20f)
+    {
+        using var _ = Engine.Current.Build();
+        var root = new GameObject("body");
+        if (parent is not null) root.Transform.SetParent(parent, false);
+        root.Transform.Position = position;
+        var body = root.AddComponent<Rigidbody>();
+        body.Mass = 150f;
+        var size = new Vector3(1.3f, 0.35f, 2.2f);
+        AddBox(root, "collider_body", size, new Vector3(0f, 0.15f, 0f));
+
+        var model = new GameObject("model");
+        model.Transform.SetParent(root.Transform, false);
+        var paint = new Material(new Color(0.2f, 0.75f, 0.3f), "paint_arcade");
+        Part(model, "shell", Mesh.RoundedBox(size, 0.1f), new Vector3(0f, 0.15f, 0f), paint);
+        Part(model, "roll_bar", Mesh.Box(new Vector3(1.1f, 0.5f, 0.08f)), new Vector3(0f, 0.55f, -0.4f), Trim);
+        var far = Lamp(root, "far", new Vector3(0f, 0.2f, -1.11f), new Vector3(0.9f, 0.08f, 0.03f), new Color(1f, 0.05f, 0.05f));
+        far.SetActive(false);
+
+        const float radius = 0.28f;
+        WheelCollider PhysicsWheel(string name, Vector3 at)
+        {
+            var go = new GameObject(name);
+            go.Transform.SetParent(root.Transform, false);
+            go.Transform.LocalPosition = at;
+            var wc = go.AddComponent<WheelCollider>();
+            wc.Radius = radius;
+            wc.Mass = 4f;
+            wc.SuspensionDistance = 0.15f;
+            wc.SuspensionSpring = new JointSpring(9000f, 900f, 0.3f);
+            wc.ForwardFriction = Forward;
+            wc.SidewaysFriction = Sideways;
+            return wc;
+        }
+        GameObject MeshWheel(string name)
+        {
+            var go = new GameObject(name);
+            go.Transform.SetParent(root.Transform, false);
+            go.Transform.LocalRotation = MathX.Euler(0f, 270f, 0f);
+            var r = go.AddComponent<MeshRenderer>();
+            r.Mesh = WheelMesh(radius, axleAlongZ: true);
+            r.SharedMaterial = Tyre;
+            return go;
+        }
+
+        var c = root.AddComponent<car>();
+        c.wOn_sol = PhysicsWheel("wOn_sol", new Vector3(-0.7f, 0f, 0.8f));
+        c.wOn_sag = PhysicsWheel("wOn_sag", new Vector3(0.7f, 0f, 0.8f));
+        c.wArka_sol = PhysicsWheel("wArka_sol", new Vector3(-0.7f, 0f, -0.8f));
+        c.wArka_sag = PhysicsWheel("wArka_sag", new Vector3(0.7f, 0f, -0.8f));
+        c.on_sol = MeshWheel("on_sol");
+        c.on_sag = MeshWheel("on_sag");
+        c.arka_sol = MeshWheel("arka_sol");
+        c.arka_sag = MeshWheel("arka_sag");
+        c.speedLimit = speedLimit;
+        c.centerOfMass = new Vector3(0f, -0.1f, 0f);
+        c.far = far;
+        c.MaxSteeringAngle = 30f;
+        var motor = root.AddComponent<AudioSource>();
+        motor.Clip = SoundBank.Get("engine");
+        motor.Loop = true;
+        motor.PlayOnAwake = true;
+        c.motor = motor;
+        return c;
+    }
+
     private static void AddBox(GameObject root, string name, Vector3 size, Vector3 center)
     {
         var go = new GameObject(name) { Tag = "Player" };

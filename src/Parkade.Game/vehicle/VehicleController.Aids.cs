@@ -33,25 +33,37 @@ public partial class VehicleController
     public bool underSteering;
     public bool ESPAct;
 
+    private readonly Vector3[] antiRollPush = new Vector3[4];
+
+    /// <summary>The anti-roll force put on the body at a wheel in the last physics step (0 FL, 1 FR, 2 RL, 3 RR).</summary>
+    public Vector3 AntiRollPush(int wheel) => antiRollPush[wheel];
+
     private void AntiRollBars()
     {
+        Array.Clear(antiRollPush);
         var fl = FrontLeftWheelCollider!;
         var fr = FrontRightWheelCollider!;
         var rl = RearLeftWheelCollider!;
         var rr = RearRightWheelCollider!;
         float tFL = fl.Travel, tFR = fr.Travel, tRL = rl.Travel, tRR = rr.Travel;
-        Bar(fl, fr, (tFL - tFR) * antiRollFrontHorizontal);
-        Bar(rl, rr, (tRL - tRR) * antiRollRearHorizontal);
-        Bar(fl, rl, (tFL - tRL) * antiRollVertical);
-        Bar(fr, rr, (tFR - tRR) * antiRollVertical);
+        Bar(fl, 0, fr, 1, (tFL - tFR) * antiRollFrontHorizontal);
+        Bar(rl, 2, rr, 3, (tRL - tRR) * antiRollRearHorizontal);
+        Bar(fl, 0, rl, 2, (tFL - tRL) * antiRollVertical);
+        Bar(fr, 1, rr, 3, (tFR - tRR) * antiRollVertical);
     }
 
     // Pushes the extended side down and the compressed side up, each only where its wheel touches ground.
-    private void Bar(VehicleWheel a, VehicleWheel b, float f)
+    private void Bar(VehicleWheel a, int ia, VehicleWheel b, int ib, float f)
     {
         if (f == 0f) return;
-        if (a.isGrounded) rigid!.AddForceAtPosition(a.Transform.Up * -f, a.Transform.Position);
-        if (b.isGrounded) rigid!.AddForceAtPosition(b.Transform.Up * f, b.Transform.Position);
+        if (a.isGrounded) Push(a, ia, a.Transform.Up * -f);
+        if (b.isGrounded) Push(b, ib, b.Transform.Up * f);
+    }
+
+    private void Push(VehicleWheel wheel, int index, Vector3 force)
+    {
+        rigid!.AddForceAtPosition(force, wheel.Transform.Position);
+        antiRollPush[index] += force;
     }
 
     private void SteerHelper()

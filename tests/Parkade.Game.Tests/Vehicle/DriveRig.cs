@@ -14,14 +14,14 @@ public sealed class DriveRig : IDisposable
 {
     public const float Dt = 0.02f;
 
-    public DriveRig(CarSpec? spec = null, float slopePercent = 0f, bool withInput = true, Vector3? start = null)
+    public DriveRig(CarSpec? spec = null, float slopePercent = 0f, bool withInput = true, Vector3? start = null, Action<CarParts>? configure = null, string groundName = "zemin_small", Action? extra = null)
     {
         ResetStatics();
         Engine = new Engine();
         Log.AddSink(LogLines);
         Engine.Scenes.Register("drive", _ =>
         {
-            Ground = new GameObject("zemin_small");
+            Ground = new GameObject(groundName);
             Ground.Transform.Rotation = MathX.Euler(-MathF.Atan(slopePercent / 100f) * MathX.Rad2Deg, 0f, 0f);
             Ground.Transform.Position = Ground.Transform.TransformDirection(new Vector3(0f, -0.5f, 0f));
             Ground.AddComponent<BoxCollider>().Size = new Vector3(400f, 1f, 400f);
@@ -30,7 +30,9 @@ public sealed class DriveRig : IDisposable
                 var at = start ?? Ground.Transform.TransformPoint(new Vector3(0f, 0.5f + 0.42f, 0f));
                 Car = CarPrefabs.Build(spec, at);
                 Car.Root.Transform.Rotation = Ground.Transform.Rotation;
+                configure?.Invoke(Car);
             }
+            extra?.Invoke();
             if (withInput) Input = new GameObject("MobileInput").AddComponent<MobileInput>();
         });
         Engine.Scenes.LoadNow("drive");
