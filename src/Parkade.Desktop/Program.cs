@@ -60,6 +60,7 @@ public static class Program
         try
         {
             if (cmd.BenchRender) return RenderBench.Run(engine, Console.Out);
+            if (cmd.SoundCheck) return SoundCheck.Run(engine, Console.Out);
             return cmd.Headless ? RunHeadless(engine, cmd, scene) : RunWindow(engine, cmd, scene, dataDir);
         }
         catch (Exception e)

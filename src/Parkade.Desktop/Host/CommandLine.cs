@@ -14,6 +14,7 @@ internal sealed record CommandLine
           --scene NAME        start in this scene
           --fps               show frame time, update time and draw calls (F3 toggles)
           --bench-render      print render timings for the benchmark and exit
+          --sound-check       play a moment of every sound through the audio device and exit
           --help              show this text
         """;
 
@@ -32,6 +33,8 @@ internal sealed record CommandLine
     public bool Help { get; init; }
 
     public bool BenchRender { get; init; }
+
+    public bool SoundCheck { get; init; }
 
     /// <summary>Parses arguments; on a problem returns null and a message naming the argument.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -53,6 +56,7 @@ internal sealed record CommandLine
                 case "--fps": c = c with { Fps = true }; break;
                 case "--help" or "-h": c = c with { Help = true }; break;
                 case "--bench-render": c = c with { BenchRender = true }; break;
+                case "--sound-check": c = c with { SoundCheck = true }; break;
                 case "--frames":
                     var f = Value();
                     if (f is null || !int.TryParse(f, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)

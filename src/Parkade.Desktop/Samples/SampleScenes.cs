@@ -27,6 +27,8 @@ internal static class SampleScenes
 
     public static readonly Vector3 ShadowBoxSize = new(2f, 2f, 2f);
 
+    public static readonly Quaternion SunRotation = MathX.Euler(50f, 35f, 0f);
+
     private static readonly Color[] Palette =
     [
         Color.FromHex("#e76f51"), Color.FromHex("#f4a261"), Color.FromHex("#e9c46a"), Color.FromHex("#2a9d8f"),
@@ -42,7 +44,7 @@ internal static class SampleScenes
         cam.AddComponent<Camera>(c => c.FieldOfView = 55f);
         var sun = new GameObject("sun");
         // From behind the camera's left, high: shadows fall forward and to the right.
-        sun.Transform.Rotation = MathX.Euler(50f, 35f, 0f);
+        sun.Transform.Rotation = SunRotation;
         sun.AddComponent<Light>();
         var ground = new GameObject("ground");
         ground.AddComponent<MeshRenderer>(r =>
