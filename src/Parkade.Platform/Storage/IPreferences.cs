@@ -1,0 +1,30 @@
+namespace Parkade.Platform.Storage;
+
+/// <summary>
+/// A persistent key/value store of ints, floats and strings. Keys are exact and
+/// case-sensitive; every read names the value returned when the key is absent.
+/// </summary>
+public interface IPreferences
+{
+    /// <summary>The stored int; a float-written key is truncated; a string-written key gives <paramref name="defaultValue"/>.</summary>
+    int GetInt(string key, int defaultValue);
+
+    /// <summary>The stored float; an int-written key gives that int as a float; a string-written key gives <paramref name="defaultValue"/>.</summary>
+    float GetFloat(string key, float defaultValue);
+
+    /// <summary>The stored string; a number-written key gives <paramref name="defaultValue"/>.</summary>
+    string GetString(string key, string defaultValue);
+
+    /// <summary>Replaces the value at once; the next read sees it.</summary>
+    void SetInt(string key, int value);
+
+    /// <summary>Replaces the value at once; the next read sees it.</summary>
+    void SetFloat(string key, float value);
+
+    /// <summary>Replaces the value at once; a null value is stored as the empty string.</summary>
+    void SetString(string key, string value);
+
+    bool HasKey(string key);
+
+    void DeleteKey(string key);
+}
