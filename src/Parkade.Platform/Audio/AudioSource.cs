@@ -1,0 +1,91 @@
+using Parkade.Platform.Core;
+
+namespace Parkade.Platform.Audio;
+
+/// <summary>
+/// Plays a clip from its object. The sound heard is <see cref="Volume"/> × the global
+/// <see cref="AudioListener.Volume"/>, silent when muted or when the scene has no enabled
+/// listener; <see cref="AudioSystem"/> applies changes every frame.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    private float volume = 1f;
+    private float pitch = 1f;
+    internal int Voice;
+    internal bool PausedByUser;
+
+    public AudioClip? Clip { get; set; }
+
+    public bool Loop { get; set; }
+
+    public float Volume
+    {
+        get => volume;
+        set => volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+    }
+
+    /// <summary>Playback speed; clamped to 0.05..3 so an odd value never stalls or screeches.</summary>
+    public float Pitch
+    {
+        get => pitch;
+        set => pitch = float.IsFinite(value) ? Math.Clamp(value, 0.05f, 3f) : 1f;
+    }
+
+    public bool Mute { get; set; }
+
+    /// <summary>Starts playing when the source is enabled.</summary>
+    public bool PlayOnAwake { get; set; }
+
+    /// <summary>The main clip is playing (not paused, not ended).</summary>
+    public bool IsPlaying => Voice != 0 && !PausedByUser && System is { } s && s.IsAlive(Voice);
+
+    private AudioSystem? System => gameObject is null ? null : gameObject.Engine.GetSystem<AudioSystem>();
+
+    /// <summary>Plays <see cref="Clip"/> from the start, replacing what this source was playing.</summary>
+    public void Play()
+    {
+        if (Clip is null || System is not { } s) return;
+        s.StopVoice(this);
+        PausedByUser = false;
+        Voice = s.StartVoice(this, Clip, 1f, Loop);
+    }
+
+    /// <summary>Plays a clip once on top of whatever plays (Stop ends it too).</summary>
+    public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
+    {
+        if (clip is null || System is not { } s) return;
+        s.StartOneShot(this, clip, float.IsFinite(volumeScale) ? Math.Clamp(volumeScale, 0f, 1f) : 0f);
+    }
+
+    public void Stop()
+    {
+        System?.StopVoice(this);
+        System?.StopOneShots(this);
+        PausedByUser = false;
+    }
+
+    public void Pause()
+    {
+        if (Voice != 0) PausedByUser = true;
+    }
+
+    public void UnPause() => PausedByUser = false;
+
+    protected internal override void OnEnable()
+    {
+        System?.Add(this);
+        if (PlayOnAwake) Play();
+    }
+
+    protected internal override void OnDisable()
+    {
+        Stop();
+        System?.Remove(this);
+    }
+
+    protected internal override void OnCopied()
+    {
+        Voice = 0;
+        PausedByUser = false;
+    }
+}

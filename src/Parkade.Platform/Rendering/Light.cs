@@ -1,0 +1,50 @@
+using System.Numerics;
+using Parkade.Platform.Core;
+
+namespace Parkade.Platform.Rendering;
+
+/// <summary>
+/// A directional light shining along its object's forward, with a hemisphere ambient fill
+/// (sky colour from above, ground colour from below, plus a flat ambient term).
+/// The renderer uses the first enabled light.
+/// </summary>
+public sealed class Light : Component
+{
+    private static readonly List<Light> Live = [];
+
+    public Color Color { get; set; } = new(1f, 0.96f, 0.88f);
+
+    public float Intensity { get; set; } = 1f;
+
+    public Color Ambient { get; set; } = new(0.08f, 0.08f, 0.1f);
+
+    public Color SkyColor { get; set; } = new(0.42f, 0.5f, 0.62f);
+
+    public Color GroundColor { get; set; } = new(0.24f, 0.21f, 0.18f);
+
+    public bool Shadows { get; set; } = true;
+
+    /// <summary>0 no darkening .. 1 black shadows.</summary>
+    public float ShadowStrength { get; set; } = 0.8f;
+
+    /// <summary>World direction the light travels in.</summary>
+    public Vector3 Direction => Transform.Forward;
+
+    public static Light? Main
+    {
+        get
+        {
+            foreach (var l in Live)
+            {
+                if (l.IsActiveAndEnabled) return l;
+            }
+            return null;
+        }
+    }
+
+    public static IReadOnlyList<Light> All => Live;
+
+    protected internal override void OnEnable() => Live.Add(this);
+
+    protected internal override void OnDisable() => Live.Remove(this);
+}

@@ -1,0 +1,41 @@
+namespace Parkade.Platform.Rendering;
+
+/// <summary>Surface look: base colour (alpha used when <see cref="Transparent"/>), emissive glow, optional texture, shininess.</summary>
+public sealed class Material
+{
+    public Material()
+    {
+    }
+
+    public Material(Color color, string name = "")
+    {
+        Color = color;
+        Name = name;
+    }
+
+    public string Name { get; set; } = "";
+
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Added after lighting; unaffected by shadow and fog.</summary>
+    public Color Emissive { get; set; } = Color.Black;
+
+    /// <summary>Multiplied with <see cref="Color"/>.</summary>
+    public Texture? Texture { get; set; }
+
+    /// <summary>Drawn after opaque geometry, blended, casting no shadow.</summary>
+    public bool Transparent { get; set; }
+
+    /// <summary>0 matte .. 1 glossy (specular highlight size and strength).</summary>
+    public float Smoothness { get; set; } = 0.2f;
+
+    public Material Clone() => (Material)MemberwiseClone();
+
+    /// <summary>The drawable look as a value; renderers with equal keys can share a draw call.</summary>
+    public MaterialKey Key => new(Color, Emissive, Texture, Transparent, Smoothness);
+
+    public override string ToString() => string.IsNullOrEmpty(Name) ? $"Material {Color}" : Name;
+}
+
+/// <summary>Everything that changes how a material draws; equal keys draw identically.</summary>
+public readonly record struct MaterialKey(Color Color, Color Emissive, Texture? Texture, bool Transparent, float Smoothness);

@@ -1,0 +1,65 @@
+using Parkade.Platform.Core;
+
+namespace Parkade.Platform.Rendering;
+
+/// <summary>
+/// Draws a mesh at its object's pose. <see cref="Material"/> hands out this renderer's own copy
+/// (made on first access, so changing it affects only this object); <see cref="SharedMaterial"/>
+/// is the material as assigned, possibly shared with other renderers.
+/// </summary>
+public sealed class MeshRenderer : Component
+{
+    private static readonly List<MeshRenderer> Live = [];
+    private Material? shared;
+    private bool ownsMaterial;
+
+    public Mesh? Mesh { get; set; }
+
+    public Material Material
+    {
+        get
+        {
+            if (!ownsMaterial)
+            {
+                shared = (shared ?? new Material()).Clone();
+                ownsMaterial = true;
+            }
+            return shared!;
+        }
+        set
+        {
+            shared = value;
+            ownsMaterial = true;
+        }
+    }
+
+    public Material SharedMaterial
+    {
+        get => shared ??= new Material();
+        set
+        {
+            shared = value;
+            ownsMaterial = false;
+        }
+    }
+
+    public bool CastShadows { get; set; } = true;
+
+    public bool ReceiveShadows { get; set; } = true;
+
+    /// <summary>Never moves; merged with other static geometry of the same look when the scene starts.</summary>
+    public bool IsStatic { get; set; }
+
+    /// <summary>Enabled renderers on active objects, in the order they were enabled.</summary>
+    public static IReadOnlyList<MeshRenderer> All => Live;
+
+    protected internal override void OnEnable() => Live.Add(this);
+
+    protected internal override void OnDisable() => Live.Remove(this);
+
+    protected internal override void OnCopied()
+    {
+        // The copy shares the source's material until someone asks for its own.
+        ownsMaterial = false;
+    }
+}

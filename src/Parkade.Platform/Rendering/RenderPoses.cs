@@ -1,0 +1,20 @@
+using System.Numerics;
+using Parkade.Platform.Core;
+
+namespace Parkade.Platform.Rendering;
+
+/// <summary>
+/// Supplies poses for drawing that differ from the stepped ones, e.g. physics bodies
+/// interpolated between their last two steps. Game code always sees the stepped pose.
+/// </summary>
+public interface IRenderPoseProvider
+{
+    /// <summary>The pose to draw <paramref name="transform"/> at, when this provider moves it.</summary>
+    bool TryGetRenderPose(Transform transform, out Vector3 position, out Quaternion rotation);
+}
+
+/// <summary>Where the renderer asks for interpolated poses (set by the physics system while it runs).</summary>
+public static class RenderPoses
+{
+    public static IRenderPoseProvider? Provider { get; set; }
+}
