@@ -1,0 +1,83 @@
+using System.Numerics;
+using Parkade.Platform.Core;
+
+namespace Parkade.Platform.Physics;
+
+/// <summary>What a ray cast found.</summary>
+public struct RaycastHit
+{
+    public Collider Collider;
+    public Vector3 Point;
+    public Vector3 Normal;
+    public float Distance;
+
+    public readonly Transform Transform => Collider.Transform;
+
+    public readonly Rigidbody? Rigidbody => Collider.AttachedRigidbody;
+}
+
+/// <summary>Whether a ray cast reports trigger volumes.</summary>
+public enum QueryTriggerInteraction
+{
+    /// <summary>Use <see cref="Physics.QueriesHitTriggers"/>.</summary>
+    UseGlobal,
+    Ignore,
+    Collide,
+}
+
+/// <summary>The physics of the running scene: gravity and ray casts.</summary>
+public static class Physics
+{
+    /// <summary>Layer of on-screen pads: no contacts, no triggers, only ray casts that ask for it.</summary>
+    public const int UILayer = 5;
+
+    public const int AllLayers = ~0;
+
+    /// <summary>Every layer except <see cref="UILayer"/>.</summary>
+    public const int DefaultRaycastLayers = ~(1 << UILayer);
+
+    private static Vector3 gravity = new(0f, -9.81f, 0f);
+
+    /// <summary>Gravity of every physics world (m/s²).</summary>
+    public static Vector3 Gravity
+    {
+        get => gravity;
+        set
+        {
+            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z))
+                throw new ArgumentException($"Physics.Gravity must be finite, got {value}.", nameof(value));
+            gravity = value;
+            if (Engine.HasCurrent) Engine.Current.FindSystem<PhysicsWorld>()?.ApplyGravity();
+        }
+    }
+
+    /// <summary>Whether ray casts hit trigger volumes when not told otherwise (default false).</summary>
+    public static bool QueriesHitTriggers { get; set; }
+
+    private static PhysicsWorld World => Engine.Current.GetSystem<PhysicsWorld>();
+
+    /// <summary>
+    /// The nearest collider along the ray within <paramref name="maxDistance"/>, on a layer in
+    /// <paramref name="layerMask"/>, not attached to <paramref name="ignore"/>. Colliders the ray
+    /// starts inside are not hit.
+    /// </summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, Rigidbody? ignore = null, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+        => World.Raycast(origin, direction, out hit, maxDistance, layerMask, ignore, HitTriggers(triggers));
+
+    public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance, int layerMask)
+        => World.Raycast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask, null, QueriesHitTriggers);
+
+    public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
+        => World.Raycast(ray.Origin, ray.Direction, out hit, maxDistance, DefaultRaycastLayers, null, QueriesHitTriggers);
+
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
+        => World.Raycast(origin, direction, out _, maxDistance, layerMask, null, QueriesHitTriggers);
+
+    private static bool HitTriggers(QueryTriggerInteraction q) => q switch
+    {
+        QueryTriggerInteraction.Ignore => false,
+        QueryTriggerInteraction.Collide => true,
+        _ => QueriesHitTriggers,
+    };
+}

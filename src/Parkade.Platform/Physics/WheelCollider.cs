@@ -1,0 +1,373 @@
+using System.Numerics;
+using Parkade.Platform.Core;
+using Parkade.Platform.Diagnostics;
+
+namespace Parkade.Platform.Physics;
+
+/// <summary>
+/// A ray-cast wheel on a rigid body's branch: a spring-damper suspension along the object's
+/// down axis and a tyre with forward and sideways friction curves, solved inside the physics
+/// step. Brake torque only ever removes spin, and the tyre holds at parking speed.
+/// </summary>
+public sealed class WheelCollider : Component
+{
+    /// <summary>Slip is divided by max(|v|, this) so the tyre keeps its grip near standstill.</summary>
+    public const float SlipSpeedFloor = 0.5f;
+
+    private const float MaxSpin = 600f; // rad/s; a wheel in the air must not spin up without bound
+    private const int Iterations = 4;
+
+    private float radius = 0.5f;
+    private float suspensionDistance = 0.3f;
+    private JointSpring suspensionSpring = new(35000f, 4500f, 0.5f);
+    private Vector3 center;
+    private float mass = 20f;
+    private float motorTorque;
+    private float brakeTorque;
+    private float steerAngle;
+    private float sidewaysStiffnessMultiplier = 1f;
+
+    // Run-time state.
+    internal Rigidbody? Attached;
+    internal PhysicsWorld? World;
+    private float spin; // rad/s about the axle, positive rolling forward
+    private float spinAngle; // degrees, for the pose
+    private bool grounded;
+    private WheelHit hit;
+    private float travel; // distance from the mount to the wheel centre
+
+    // Frame of the wheel relative to the body's centre of mass, captured at each step.
+    private Vector3 mountRel, upRel, forwardRel;
+
+    // Per-substep solver state.
+    private Vector3 contactPoint, normal, forward, side, relative;
+    private float load; // suspension impulse this substep
+    private float longImpulse, latImpulse, brakeImpulse;
+    private float gripForward, gripSide;
+    private Jitter2.Dynamics.RigidBody? groundBody;
+
+    public float Radius
+    {
+        get => radius;
+        set => radius = Positive(value, 0.01f, nameof(Radius));
+    }
+
+    /// <summary>Full travel of the suspension in metres.</summary>
+    public float SuspensionDistance
+    {
+        get => suspensionDistance;
+        set => suspensionDistance = float.IsFinite(value) ? Math.Max(0f, value) : 0f;
+    }
+
+    public JointSpring SuspensionSpring
+    {
+        get => suspensionSpring;
+        set => suspensionSpring = new JointSpring(Finite0(value.Spring), Finite0(value.Damper), float.IsFinite(value.TargetPosition) ? Math.Clamp(value.TargetPosition, 0f, 1f) : 0.5f);
+    }
+
+    /// <summary>The top of the suspension in the object's local space.</summary>
+    public Vector3 Center
+    {
+        get => center;
+        set => center = Rigidbody.Finite(value) ? value : Vector3.Zero;
+    }
+
+    /// <summary>Mass of the wheel in kg (sets its spin inertia).</summary>
+    public float Mass
+    {
+        get => mass;
+        set => mass = Positive(value, 0.01f, nameof(Mass));
+    }
+
+    public WheelFrictionCurve ForwardFriction { get; set; } = WheelFrictionCurve.DefaultForward;
+
+    public WheelFrictionCurve SidewaysFriction { get; set; } = WheelFrictionCurve.DefaultSideways;
+
+    /// <summary>Extra factor on sideways grip (1 = none); the traction assist writes it.</summary>
+    public float SidewaysStiffnessMultiplier
+    {
+        get => sidewaysStiffnessMultiplier;
+        set => sidewaysStiffnessMultiplier = float.IsFinite(value) ? Math.Max(0f, value) : 1f;
+    }
+
+    /// <summary>Drive torque in N·m, positive forward.</summary>
+    public float MotorTorque
+    {
+        get => motorTorque;
+        set
+        {
+            float v = Finite0(value);
+            if (v != 0f && v != motorTorque) Attached?.WakeUp();
+            motorTorque = v;
+        }
+    }
+
+    /// <summary>Brake torque in N·m (not negative). Any size only stops the wheel.</summary>
+    public float BrakeTorque
+    {
+        get => brakeTorque;
+        set => brakeTorque = float.IsFinite(value) ? Math.Max(0f, value) : 0f;
+    }
+
+    /// <summary>Degrees about the car's up axis, positive to the right.</summary>
+    public float SteerAngle
+    {
+        get => steerAngle;
+        set
+        {
+            float v = Finite0(value);
+            if (v != steerAngle) Attached?.WakeUp();
+            steerAngle = v;
+        }
+    }
+
+    /// <summary>Wheel speed in revolutions per minute, positive rolling forward.</summary>
+    public float Rpm => spin * 60f / (2f * MathF.PI);
+
+    public bool IsGrounded => grounded;
+
+    public Rigidbody? AttachedRigidbody => Attached is { } a && a.IsAlive ? a : PhysicsWorld.FindBody(Transform);
+
+    /// <summary>The ground contact of the last step; false when the wheel is in the air.</summary>
+    public bool GetGroundHit(out WheelHit groundHit)
+    {
+        groundHit = hit;
+        return grounded;
+    }
+
+    /// <summary>World pose of the wheel centre; the rotation includes steer and spin.</summary>
+    public void GetWorldPose(out Vector3 position, out Quaternion rotation)
+    {
+        var t = Transform;
+        var up = t.Up;
+        var mount = t.TransformPoint(center);
+        float d = grounded ? travel : suspensionDistance;
+        position = mount - up * d;
+        rotation = t.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, steerAngle * MathX.Deg2Rad) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, spinAngle * MathX.Deg2Rad);
+    }
+
+    protected internal override void OnEnable() => Engine.Current.GetSystem<PhysicsWorld>().Register(this);
+
+    protected internal override void OnDisable() => World?.Unregister(this);
+
+    protected internal override void OnCopied()
+    {
+        Attached = null;
+        World = null;
+        grounded = false;
+        hit = default;
+    }
+
+    private float Inertia => 0.5f * mass * radius * radius;
+
+    /// <summary>Captures the wheel frame against the body at the start of a step.</summary>
+    internal void Capture(Vector3 comWorld, Quaternion bodyRotation)
+    {
+        var t = Transform;
+        var inv = Quaternion.Conjugate(bodyRotation);
+        mountRel = Vector3.Transform(t.TransformPoint(center) - comWorld, inv);
+        upRel = Vector3.Normalize(Vector3.Transform(t.Up, inv));
+        forwardRel = Vector3.Normalize(Vector3.Transform(t.Forward, inv));
+    }
+
+    internal void ResetSpin()
+    {
+        spin = 0f;
+    }
+
+    internal float Spin => spin;
+
+    /// <summary>One substep of every wheel of a body: suspension, then a few sweeps over brake and tyre constraints.</summary>
+    internal static void SolveBody(PhysicsWorld world, Rigidbody rb, Jitter2.Dynamics.RigidBody body, float h)
+    {
+        var wheels = rb.Wheels;
+        if (wheels.Count == 0) return;
+        ref var d = ref body.Data;
+        float invMass = 1f / body.Mass;
+        var invInertia = d.InverseInertiaWorld;
+        var q = Rigidbody.ToNum(d.Orientation);
+        var com = Rigidbody.ToNum(d.Position);
+        var v = Rigidbody.ToNum(d.Velocity);
+        var w = Rigidbody.ToNum(d.AngularVelocity);
+
+        for (int i = 0; i < wheels.Count; i++) wheels[i].Suspension(world, rb, q, com, ref v, ref w, invMass, invInertia, h);
+        for (int i = 0; i < wheels.Count; i++) wheels[i].Drive(h);
+        for (int it = 0; it < Iterations; it++)
+        {
+            for (int i = 0; i < wheels.Count; i++) wheels[i].SolveTyre(com, ref v, ref w, invMass, invInertia, h, it == 0);
+        }
+        for (int i = 0; i < wheels.Count; i++) wheels[i].Finish(com, v, w, h);
+
+        if (Rigidbody.Finite(v) && Rigidbody.Finite(w))
+        {
+            d.Velocity = Rigidbody.ToJ(v);
+            d.AngularVelocity = Rigidbody.ToJ(w);
+        }
+        else
+        {
+            Log.Error($"Wheel solve on '{rb.Name}' produced a non-finite velocity; dropped this substep.");
+            for (int i = 0; i < wheels.Count; i++) wheels[i].spin = 0f;
+        }
+    }
+
+    private void Suspension(PhysicsWorld world, Rigidbody rb, Quaternion q, Vector3 com, ref Vector3 v, ref Vector3 w, float invMass, Jitter2.LinearMath.JSymmetricMatrix invI, float h)
+    {
+        var up = Vector3.Transform(upRel, q);
+        var mount = com + Vector3.Transform(mountRel, q);
+        float reach = suspensionDistance + radius;
+        load = 0f;
+        groundBody = null;
+        if (!world.WheelRay(mount, -up, reach, rb, out var rayHit))
+        {
+            grounded = false;
+            travel = suspensionDistance;
+            hit = default;
+            return;
+        }
+        grounded = true;
+        normal = rayHit.Normal.LengthSquared() > 1e-8f ? Vector3.Normalize(rayHit.Normal) : up;
+        contactPoint = rayHit.Point;
+        relative = contactPoint - com;
+        travel = Math.Clamp(rayHit.Distance - radius, 0f, suspensionDistance);
+        float compression = suspensionDistance - (rayHit.Distance - radius); // beyond the travel means the bump stop
+
+        groundBody = world.BodyOf(rayHit.Collider);
+        var vRel = v + Vector3.Cross(w, relative) - GroundVelocity(contactPoint);
+        float compressionRate = -Vector3.Dot(up, vRel);
+        var spring = suspensionSpring;
+        float force = spring.Spring * (compression - suspensionDistance * spring.TargetPosition) + spring.Damper * compressionRate;
+        float impulse = Math.Max(0f, force) * h;
+        float mEffN = EffectiveMass(normal, relative, invMass, invI);
+        if (compression >= suspensionDistance && compressionRate > 0f)
+        {
+            // Bump stop: the wheel cannot travel further, so the approach stops here.
+            impulse = Math.Max(impulse, compressionRate * mEffN);
+        }
+        if (!float.IsFinite(impulse)) impulse = 0f;
+        load = impulse;
+        Apply(normal * impulse, ref v, ref w, invMass, invI);
+
+        forward = Vector3.Transform(Vector3.Transform(forwardRel, Quaternion.CreateFromAxisAngle(upRel, steerAngle * MathX.Deg2Rad)), q);
+        forward -= normal * Vector3.Dot(normal, forward);
+        forward = forward.LengthSquared() > 1e-8f ? Vector3.Normalize(forward) : Vector3.Normalize(Vector3.Cross(Vector3.Transform(Vector3.UnitX, q), normal));
+        side = Vector3.Normalize(Vector3.Cross(normal, forward));
+
+        longImpulse = latImpulse = 0f;
+        hit = new WheelHit
+        {
+            Point = contactPoint,
+            Normal = normal,
+            ForwardDir = forward,
+            SidewaysDir = side,
+            Force = impulse / h,
+            Collider = rayHit.Collider,
+        };
+    }
+
+    private void Drive(float h)
+    {
+        spin += motorTorque * h / Inertia;
+        brakeImpulse = 0f;
+        if (!grounded) SolveBrake(h);
+    }
+
+    private void SolveBrake(float h)
+    {
+        // A clamped constraint towards zero spin: it can remove spin, never add it.
+        float capacity = brakeTorque * h;
+        if (capacity <= 0f || spin == 0f) return;
+        float want = -spin * Inertia;
+        float total = Math.Clamp(brakeImpulse + want, -capacity, capacity);
+        float delta = total - brakeImpulse;
+        brakeImpulse = total;
+        spin += delta / Inertia;
+    }
+
+    private void SolveTyre(Vector3 com, ref Vector3 v, ref Vector3 w, float invMass, Jitter2.LinearMath.JSymmetricMatrix invI, float h, bool first)
+    {
+        if (!grounded) return;
+        SolveBrake(h);
+        var vRel = v + Vector3.Cross(w, relative) - GroundVelocity(contactPoint);
+        float vLong = Vector3.Dot(forward, vRel);
+        float vLat = Vector3.Dot(side, vRel);
+        float inertia = Inertia;
+        if (first)
+        {
+            float speed = Math.Max(MathF.Abs(vLong), SlipSpeedFloor);
+            float slipLong = (spin * radius - vLong) / speed;
+            float slipLat = vLat / speed;
+            gripForward = ForwardFriction.Grip(slipLong);
+            gripSide = SidewaysFriction.Grip(slipLat) * sidewaysStiffnessMultiplier;
+            hit.ForwardSlip = slipLong;
+            hit.SidewaysSlip = slipLat;
+        }
+
+        // Longitudinal: drive the contact's slip velocity (ωr − v) to zero within the grip.
+        float mEffF = EffectiveMass(forward, relative, invMass, invI);
+        float k = 1f / mEffF + radius * radius / inertia;
+        float slip = spin * radius - vLong;
+        float lambda = slip / k;
+        float limit = gripForward * load;
+        float total = Math.Clamp(longImpulse + lambda, -limit, limit);
+        lambda = total - longImpulse;
+        longImpulse = total;
+        Apply(forward * lambda, ref v, ref w, invMass, invI);
+        spin -= lambda * radius / inertia;
+
+        // Lateral: stop the sideways slide within the grip, independently of the forward clamp.
+        vRel = v + Vector3.Cross(w, relative) - GroundVelocity(contactPoint);
+        vLat = Vector3.Dot(side, vRel);
+        float mEffS = EffectiveMass(side, relative, invMass, invI);
+        float lat = -vLat * mEffS;
+        float latLimit = gripSide * load;
+        float latTotal = Math.Clamp(latImpulse + lat, -latLimit, latLimit);
+        lat = latTotal - latImpulse;
+        latImpulse = latTotal;
+        Apply(side * lat, ref v, ref w, invMass, invI);
+    }
+
+    private void Finish(Vector3 com, Vector3 v, Vector3 w, float h)
+    {
+        if (!float.IsFinite(spin)) spin = 0f;
+        spin = Math.Clamp(spin, -MaxSpin, MaxSpin);
+        spinAngle = (spinAngle + spin * h * MathX.Rad2Deg) % 360f;
+        if (grounded && groundBody is { MotionType: Jitter2.Dynamics.MotionType.Dynamic } g && g.IsActive)
+        {
+            // Push back on a dynamic ground body with what the tyre and spring took from it.
+            var j = -(normal * load + forward * longImpulse + side * latImpulse);
+            if (Rigidbody.Finite(j)) g.ApplyImpulse(Rigidbody.ToJ(j), Rigidbody.ToJ(contactPoint));
+        }
+    }
+
+    private Vector3 GroundVelocity(Vector3 point)
+    {
+        if (groundBody is not { } g || g.MotionType == Jitter2.Dynamics.MotionType.Static) return Vector3.Zero;
+        return Rigidbody.ToNum(g.Velocity) + Vector3.Cross(Rigidbody.ToNum(g.AngularVelocity), point - Rigidbody.ToNum(g.Position));
+    }
+
+    private void Apply(Vector3 j, ref Vector3 v, ref Vector3 w, float invMass, Jitter2.LinearMath.JSymmetricMatrix invI) => ApplyAt(j, relative, ref v, ref w, invMass, invI);
+
+    private static void ApplyAt(Vector3 j, Vector3 r, ref Vector3 v, ref Vector3 w, float invMass, Jitter2.LinearMath.JSymmetricMatrix invI)
+    {
+        v += j * invMass;
+        w += Mul(invI, Vector3.Cross(r, j));
+    }
+
+    private static float EffectiveMass(Vector3 dir, Vector3 r, float invMass, Jitter2.LinearMath.JSymmetricMatrix invI)
+    {
+        var rn = Vector3.Cross(r, dir);
+        float k = invMass + Vector3.Dot(rn, Mul(invI, rn));
+        return k > 1e-9f ? 1f / k : 0f;
+    }
+
+    private static Vector3 Mul(Jitter2.LinearMath.JSymmetricMatrix m, Vector3 v) => Rigidbody.ToNum(Jitter2.LinearMath.JVector.Transform(Rigidbody.ToJ(v), m));
+
+    private float Positive(float value, float min, string name)
+    {
+        if (float.IsFinite(value) && value >= min) return value;
+        Log.Error($"WheelCollider on '{gameObject?.Name}': {name} {value} is out of range; using {min}.");
+        return min;
+    }
+
+    private static float Finite0(float value) => float.IsFinite(value) ? value : 0f;
+}
