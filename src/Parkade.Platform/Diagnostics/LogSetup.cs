@@ -1,0 +1,54 @@
+using Parkade.Platform.Storage;
+
+namespace Parkade.Platform.Diagnostics;
+
+/// <summary>Start-up wiring of the development log: standard error plus the log file in the data directory.</summary>
+public static class LogSetup
+{
+    private static readonly Lock Gate = new();
+    private static StderrLogSink? stderr;
+    private static FileLogSink? file;
+
+    /// <summary>The file sink in use, or null when the file could not be opened.</summary>
+    public static FileLogSink? File => file;
+
+    /// <summary>
+    /// Sets the minimum level and adds the stderr and file sinks, replacing the ones an earlier
+    /// call added. A log file that cannot be opened leaves stderr alone, with an error line.
+    /// </summary>
+    public static void Configure(string dataDir, LogLevel min)
+    {
+        lock (Gate)
+        {
+            Shutdown();
+            Log.MinimumLevel = min;
+            stderr = new StderrLogSink();
+            Log.AddSink(stderr);
+            try
+            {
+                file = new FileLogSink(DataDirectory.LogPath(dataDir));
+                Log.AddSink(file);
+            }
+            catch (IOException e)
+            {
+                Log.Error($"log: {e.Message}; logging to stderr only");
+            }
+        }
+    }
+
+    /// <summary>Removes the sinks <see cref="Configure"/> added and flushes the file.</summary>
+    public static void Shutdown()
+    {
+        lock (Gate)
+        {
+            if (stderr is not null) Log.RemoveSink(stderr);
+            if (file is not null)
+            {
+                Log.RemoveSink(file);
+                file.Dispose();
+            }
+            stderr = null;
+            file = null;
+        }
+    }
+}
