@@ -251,5 +251,6 @@ public sealed class LevelScene : IDisposable
         Time.TimeScale = 1f;
         AudioListener.ResetGlobals();
         ResetSingletons();
+        Parkade.Platform.Config.GameSettings.Current = new();
     }
 }
