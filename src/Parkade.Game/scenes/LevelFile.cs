@@ -31,8 +31,6 @@ public sealed class LevelFile
 
     [JsonPropertyName("bonus")] public List<VolumeEntry> Bonus { get; set; } = [];
 
-    [JsonPropertyName("hazards")] public List<HazardEntry> Hazards { get; set; } = [];
-
     /// <summary>Waypoints that the autopilot follows through the driving panel to win the level.</summary>
     [JsonPropertyName("drive")] public List<DriveStep> Drive { get; set; } = [];
 
@@ -72,34 +70,6 @@ public sealed class VolumeEntry
     [JsonPropertyName("position")] public float[] Position { get; set; } = [];
 
     [JsonPropertyName("size")] public float[] Size { get; set; } = [];
-}
-
-public sealed class HazardEntry
-{
-    /// <summary>"mine", "barrier", "bar", "lift" or "turntable".</summary>
-    [JsonPropertyName("type")] public string Type { get; set; } = "";
-
-    [JsonPropertyName("position")] public float[] Position { get; set; } = [];
-
-    [JsonPropertyName("yaw")] public float Yaw { get; set; }
-
-    [JsonPropertyName("startDelay")] public float StartDelay { get; set; }
-
-    [JsonPropertyName("delay")] public float Delay { get; set; }
-
-    [JsonPropertyName("open")] public float Open { get; set; } = 3f;
-
-    [JsonPropertyName("close")] public float Close { get; set; } = 3f;
-
-    /// <summary>Lift travel end, relative to its rest position.</summary>
-    [JsonPropertyName("rise")] public float[]? Rise { get; set; }
-
-    /// <summary>Turntable heading past which it stops.</summary>
-    [JsonPropertyName("to")] public float To { get; set; } = 90f;
-
-    [JsonPropertyName("loop")] public bool Loop { get; set; }
-
-    [JsonPropertyName("onStart")] public bool OnStart { get; set; }
 }
 
 public sealed class DriveStep

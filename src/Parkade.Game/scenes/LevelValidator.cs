@@ -13,7 +13,7 @@ public sealed record LevelProblem(string File, string Element, string Message)
 /// <summary>
 /// Reads level files and checks every entry a course needs to be playable: known pieces,
 /// well-formed vectors, a target that stands on the ground, a car start that is clear of
-/// obstacles and fall volumes, sensible hazard timings and a reference drive.
+/// obstacles and fall volumes, and a reference drive.
 /// </summary>
 public static class LevelValidator
 {
@@ -121,28 +121,6 @@ public static class LevelValidator
 
         CheckVolumes(level.Fall, "fall", Add, carMin, carMax, forbidStart: true);
         CheckVolumes(level.Bonus, "bonus", Add, carMin, carMax, forbidStart: true);
-
-        for (int i = 0; i < level.Hazards.Count; i++)
-        {
-            var h = level.Hazards[i];
-            string el = $"hazards[{i}]";
-            if (!PieceCatalog.Hazards.Contains(h.Type))
-            {
-                Add($"{el}.type", $"unknown hazard \"{h.Type}\" (known: {string.Join(", ", PieceCatalog.Hazards)})");
-                continue;
-            }
-            CheckVec(h.Position, 3, $"{el}.position", Add);
-            if (h.StartDelay < 0 || !float.IsFinite(h.StartDelay)) Add($"{el}.startDelay", "must be 0 or more seconds");
-            if (h.Delay < 0 || !float.IsFinite(h.Delay)) Add($"{el}.delay", "must be 0 or more seconds");
-            if (h.Type == "bar")
-            {
-                if (h.Open < 0 || !float.IsFinite(h.Open)) Add($"{el}.open", "must be 0 or more seconds");
-                if (h.Close < 0 || !float.IsFinite(h.Close)) Add($"{el}.close", "must be 0 or more seconds");
-                if (h.Open == 0 && h.Close == 0) Add(el, "a bar with open 0 and close 0 would cycle every frame");
-            }
-            if (h.Type == "lift" && h.Rise is not null) CheckVec(h.Rise, 3, $"{el}.rise", Add);
-            if (h.Type == "turntable" && !float.IsFinite(h.To)) Add($"{el}.to", "must be a number of degrees");
-        }
 
         if (level.Drive.Count == 0) Add("drive", "a course needs a reference drive that wins it");
         for (int i = 0; i < level.Drive.Count; i++)

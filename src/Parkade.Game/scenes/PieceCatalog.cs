@@ -26,8 +26,6 @@ public static class PieceCatalog
     /// <summary>Pieces whose shape is fixed: a size in the file is refused.</summary>
     public static readonly IReadOnlySet<string> FixedSize = new HashSet<string>(StringComparer.Ordinal) { "cone", "parkedCar", "barrel" };
 
-    public static readonly IReadOnlySet<string> Hazards = new HashSet<string>(StringComparer.Ordinal) { "mine", "barrier", "bar", "lift", "turntable" };
-
     /// <summary>Half extents of the player's car footprint at its start (0, 2, 0), generous enough for all three cars.</summary>
     public static readonly Vector3 CarHalfExtents = new(1.05f, 0.9f, 2.5f);
 

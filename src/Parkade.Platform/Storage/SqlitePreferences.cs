@@ -35,6 +35,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     private SqliteCommand? upsert;
     private SqliteCommand? delete;
     private bool writeFailing;
+    private bool rowsLoaded;
 
     private SqlitePreferences(string path) => Path = path;
 
@@ -160,8 +161,10 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
-            CloseAfterFailure();
-            Log.Error($"preferences: cannot open {Path} ({e.Message}); this run's settings and progress will not be saved");
+            // The file is fine but not writable now (locked, read-only): play on with what it
+            // holds, and leave it untouched.
+            CloseAfterFailure(keepRows: rowsLoaded);
+            Log.Error($"preferences: cannot open {Path} for writing ({e.Message}); this run's changes will not be saved");
             return;
         }
 
@@ -200,6 +203,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
             Pooling = false,
             DefaultTimeout = 5,
         };
+        rowsLoaded = false;
         CheckHeader();
         connection = new SqliteConnection(builder.ToString());
         connection.Open();
@@ -208,6 +212,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         // Look before changing anything: a file that is not ours must be moved aside unchanged.
         bool fresh = CheckSchema();
         if (!fresh) ReadRows();
+        rowsLoaded = true;
         var mode = Scalar("PRAGMA journal_mode = WAL") as string;
         // Some file systems cannot share WAL memory; the rollback journal is just as safe, only slower.
         if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
@@ -336,14 +341,14 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         return true;
     }
 
-    private void CloseAfterFailure()
+    private void CloseAfterFailure(bool keepRows = false)
     {
         upsert?.Dispose();
         delete?.Dispose();
         connection?.Dispose();
         upsert = delete = null;
         connection = null;
-        table.Clear();
+        if (!keepRows) table.Clear();
     }
 
     private void Exec(string sql)

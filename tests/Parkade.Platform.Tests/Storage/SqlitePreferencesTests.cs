@@ -155,6 +155,39 @@ public sealed class SqlitePreferencesTests : IDisposable
         Assert.True(Directory.Exists(DbPath));
     }
 
+    [Fact]
+    public void A_file_locked_by_another_writer_is_read_but_never_moved_or_changed()
+    {
+        using (var c = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, type TEXT NOT NULL, value) WITHOUT ROWID; " +
+                "PRAGMA user_version = 1; INSERT INTO prefs VALUES ('maxlevel', 'int', 6);";
+            cmd.ExecuteNonQuery();
+        }
+        var before = File.ReadAllBytes(DbPath);
+
+        // A rollback-journal file with a writer mid-transaction: reading works, switching to WAL does not.
+        using var holder = new SqliteConnection($"Data Source={DbPath};Pooling=False");
+        holder.Open();
+        using (var begin = holder.CreateCommand())
+        {
+            begin.CommandText = "BEGIN IMMEDIATE";
+            begin.ExecuteNonQuery();
+        }
+
+        using var p = SqlitePreferences.Open(DbPath);
+        Assert.False(p.IsDurable);
+        Assert.Null(p.MovedAsidePath);
+        Assert.Equal(6, p.GetInt("maxlevel", 1));
+        p.SetInt("maxlevel", 7);
+        Assert.Equal(7, p.GetInt("maxlevel", 1));
+        Assert.Contains(DbPath, Assert.Single(log.Errors));
+        Assert.Equal(before, File.ReadAllBytes(DbPath));
+        Assert.Empty(Directory.GetFiles(dir.Path, "*.corrupt-*"));
+    }
+
     private void WriteFixture(string fixture)
     {
         if (fixture == "garbage")
