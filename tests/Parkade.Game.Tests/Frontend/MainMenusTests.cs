@@ -111,7 +111,17 @@ public class MainMenusTests
         using (s)
         {
             s.Audio.Clear();
-            s.Menu.GameObject.SendMessage(operation);
+            // Called directly: a message to the menu object would also reach its AudioSource.Play.
+            Action press = operation switch
+            {
+                "steering" => s.Menu.steering,
+                "UIButton" => s.Menu.UIButton,
+                "Tilte" => s.Menu.Tilte,
+                "Play" => s.Menu.Play,
+                "SettingBack" => s.Menu.SettingBack,
+                _ => s.Menu.QuitNo,
+            };
+            press();
             Assert.Equal(clicks ? 1 : 0, s.Audio.Played("click").Count());
         }
     }

@@ -125,6 +125,9 @@ public sealed class LevelScene : IDisposable
             m.th = click;
             m.AL = Listener;
             m.startlevels = Levels;
+            var quit = new GameObject("QuitDialog");
+            quit.SetActive(false);
+            m.QuitDialog = quit;
         });
 
         // Level UI
