@@ -1,0 +1,23 @@
+using System.Numerics;
+using Parkade.Platform.Core;
+
+namespace Parkade.Platform.Tweens;
+
+/// <summary>
+/// Turns the object's local rotation between two sets of Euler angles (degrees) along the shorter
+/// arc between the two orientations, so 337° to 51° about x turns 74°, not 286°.
+/// </summary>
+public sealed class TweenRotation : Tweener
+{
+    public Vector3 From;
+
+    public Vector3 To;
+
+    protected override void Sample(float eased)
+    {
+        var a = MathX.Euler(From);
+        var b = MathX.Euler(To);
+        // Slerp cannot overshoot; easing beyond the ends (back, bounce) is clamped.
+        Transform.LocalRotation = Quaternion.Normalize(Quaternion.Slerp(a, b, Math.Clamp(eased, 0f, 1f)));
+    }
+}

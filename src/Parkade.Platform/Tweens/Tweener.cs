@@ -1,0 +1,80 @@
+using Parkade.Platform.Core;
+using Parkade.Platform.UI;
+
+namespace Parkade.Platform.Tweens;
+
+/// <summary>
+/// Animates one property of its object from a start to an end value over <see cref="Duration"/>
+/// scaled seconds after <see cref="StartDelay"/>; it stands still at time scale 0. A tweener plays
+/// while it is enabled, so one placed in a scene starts with it; disabling it freezes it where it
+/// is and enabling it again carries on. When it reaches the end it disables itself, then calls
+/// <see cref="OnFinished"/> and <see cref="Finished"/>. Routines can yield it to wait for the end.
+/// </summary>
+public abstract class Tweener : Component, IYieldInstruction
+{
+    // Frames add float deltas; without a little slack 150 x 0.02 s falls just short of 3 s.
+    private const double EndSlack = 1e-5;
+
+    private double elapsed;
+    private bool finished;
+
+    public float Duration = 1f;
+
+    public float StartDelay;
+
+    public Easing Easing = Easing.Linear;
+
+    public List<UiBinding> OnFinished = [];
+
+    public event Action? Finished;
+
+    /// <summary>Linear progress 0..1 (before easing).</summary>
+    public float Factor { get; private set; }
+
+    public bool IsPlaying => IsActiveAndEnabled && !finished;
+
+    bool IYieldInstruction.KeepWaiting => !finished && GameObject != null;
+
+    /// <summary>Back to the start value and the start of the delay; plays on while enabled.</summary>
+    public void ResetToBeginning()
+    {
+        elapsed = 0;
+        finished = false;
+        Factor = 0f;
+        Sample(Ease.Apply(Easing, 0f));
+    }
+
+    /// <summary>Enables the tween; one that already finished starts over.</summary>
+    public void PlayForward()
+    {
+        if (finished) ResetToBeginning();
+        Enabled = true;
+    }
+
+    /// <summary>Jumps to linear progress <paramref name="factor"/> without playing.</summary>
+    public void SetFactor(float factor)
+    {
+        Factor = Math.Clamp(factor, 0f, 1f);
+        elapsed = StartDelay + Factor * Math.Max(0f, Duration);
+        Sample(Ease.Apply(Easing, Factor));
+    }
+
+    protected internal override void Update()
+    {
+        if (finished) return;
+        elapsed += Time.DeltaTime;
+        if (elapsed < StartDelay) return;
+        double t = Duration > 0f ? (elapsed - StartDelay) / Duration : 1.0;
+        if (t >= 1.0 - EndSlack) t = 1.0;
+        Factor = (float)t;
+        Sample(Ease.Apply(Easing, Factor));
+        if (t < 1.0) return;
+        finished = true;
+        Enabled = false;
+        UiBinding.InvokeAll(OnFinished);
+        Finished?.Invoke();
+    }
+
+    /// <summary>Applies the eased progress <paramref name="eased"/> (0 = from, 1 = to; may overshoot).</summary>
+    protected abstract void Sample(float eased);
+}

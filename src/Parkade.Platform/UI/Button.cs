@@ -1,0 +1,48 @@
+using Parkade.Platform.Rendering;
+
+namespace Parkade.Platform.UI;
+
+/// <summary>
+/// A clickable widget. A click calls every <see cref="OnClick"/> binding, then <see cref="Clicked"/>.
+/// While <see cref="Interactable"/> is false it is drawn greyed out and ignores the pointer
+/// (it still blocks it, so a click never falls through to what lies below).
+/// </summary>
+public sealed class Button : Widget, IPointerClickHandler, IPointerPressHandler
+{
+    public Button() => Size = new(240, 80);
+
+    public bool Interactable = true;
+
+    public List<UiBinding> OnClick = [];
+
+    public event Action? Clicked;
+
+    public Color NormalColor = new(0.18f, 0.62f, 0.98f);
+
+    public Color DisabledColor = new(0.55f, 0.58f, 0.63f);
+
+    /// <summary>Background sprite; null draws the rounded "button" shape.</summary>
+    public string? SpriteName;
+
+    /// <summary>Icon drawn centred on the button (optional), e.g. "pause".</summary>
+    public string? Icon;
+
+    public Label? Caption;
+
+    /// <summary>Held down by a pointer right now (drawn pushed in).</summary>
+    public bool IsPressed { get; private set; }
+
+    /// <summary>Clicks the button from code, as a pointer would (ignored while not interactable).</summary>
+    public void Click()
+    {
+        if (!Interactable || !IsActiveAndEnabled) return;
+        UiBinding.InvokeAll(OnClick);
+        Clicked?.Invoke();
+    }
+
+    void IPointerClickHandler.OnClick() => Click();
+
+    void IPointerPressHandler.OnPress(bool pressed) => IsPressed = pressed && Interactable;
+
+    protected internal override void OnDisable() => IsPressed = false;
+}

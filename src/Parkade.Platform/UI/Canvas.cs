@@ -1,0 +1,40 @@
+using System.Numerics;
+using Parkade.Platform.Core;
+using Parkade.Platform.Rendering;
+
+namespace Parkade.Platform.UI;
+
+/// <summary>
+/// A screen-space layer of widgets. Layout is authored at <see cref="ReferenceResolution"/> and
+/// scaled by min(width / reference width, height / reference height), so the whole layout fits
+/// on any window shape; anchors still hang widgets on the real screen edges, so a wide window
+/// spreads corner controls apart instead of letterboxing them. Higher <see cref="SortOrder"/>
+/// draws on top and takes the pointer first.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public Vector2 ReferenceResolution = new(1280, 720);
+
+    public int SortOrder;
+
+    /// <summary>Multiplies the alpha of every widget on this canvas.</summary>
+    public float Alpha = 1f;
+
+    /// <summary>Reference pixels to screen pixels.</summary>
+    public float Scale
+    {
+        get
+        {
+            float rw = ReferenceResolution.X > 0 ? ReferenceResolution.X : 1280f;
+            float rh = ReferenceResolution.Y > 0 ? ReferenceResolution.Y : 720f;
+            return MathF.Max(0.01f, MathF.Min(Screen.Width / rw, Screen.Height / rh));
+        }
+    }
+
+    /// <summary>The whole screen in pixels.</summary>
+    public Rect ScreenRect => new(0, 0, Screen.Width, Screen.Height);
+
+    protected internal override void OnEnable() => GameObject.Engine.GetSystem<UiSystem>().Register(this);
+
+    protected internal override void OnDisable() => GameObject.Engine.GetSystem<UiSystem>().Unregister(this);
+}

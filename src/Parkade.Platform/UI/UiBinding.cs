@@ -1,0 +1,29 @@
+using Parkade.Platform.Core;
+
+namespace Parkade.Platform.UI;
+
+/// <summary>
+/// A scene-data call: send <see cref="Operation"/> to <see cref="Target"/> by name, as a level
+/// designer wires a button or slider. A receiver is required, so a typo shows up as an error line.
+/// </summary>
+public sealed record UiBinding(GameObject Target, string Operation, object? Argument = null)
+{
+    /// <summary>Sends the operation with the fixed <see cref="Argument"/>, or with <paramref name="value"/> when none is set.</summary>
+    public void Invoke(object? value = null)
+    {
+        if (Target == null)
+        {
+            Diagnostics.Log.Error($"UI binding '{Operation}' has no target object (destroyed or never set).");
+            return;
+        }
+        Target.SendMessage(Operation, Argument ?? value, SendMessageOptions.RequireReceiver);
+    }
+
+    /// <summary>Invokes every binding in order; a failing receiver does not stop the others (the message layer logs it).</summary>
+    public static void InvokeAll(List<UiBinding>? bindings, object? value = null)
+    {
+        if (bindings is null) return;
+        // Copy: a receiver may edit the list (rebinding a button from its own click).
+        foreach (var b in bindings.ToArray()) b.Invoke(value);
+    }
+}
