@@ -43,10 +43,10 @@ public sealed class AdOverlay : Component
         // A dimmed backdrop over the whole screen takes every touch meant for the level.
         Add<Image>("Backdrop", i => { i.Sprite = "panel"; i.Color = new Color(0, 0, 0, 0.85f); i.Size = new Vector2(4000, 4000); i.BlocksPointer = true; });
         Add<Image>("Panel", i => { i.Sprite = "panel"; i.Color = new Color(0.12f, 0.16f, 0.3f); i.Size = new Vector2(900, 520); i.CornerRadius = 28; i.BlocksPointer = true; });
-        Add<Label>("Headline", l => { l.Text = "Parkade Premium — no adverts!"; l.FontSize = 48; l.Color = Color.White; l.Offset = new Vector2(0, -120); });
-        Add<Label>("Tagline", l => { l.Text = rewarded ? "Watch to the end for your reward" : "Park without breaks, every level"; l.FontSize = 28; l.Color = Color.Yellow; l.Offset = new Vector2(0, -40); });
-        var count = (Label)Add<Label>("Countdown", l => { l.FontSize = 36; l.Color = Color.White; l.Offset = new Vector2(0, 120); });
-        var button = (Button)Add<Button>("Close", b => { b.Caption = "Close"; b.Size = new Vector2(90, 90); b.Offset = new Vector2(400, -210); b.Interactable = false; });
+        Add<Label>("Headline", l => { l.Text = "Parkade Premium — no adverts!"; l.FontSize = 48; l.Color = Color.White; l.Offset = new Vector2(0, 120); });
+        Add<Label>("Tagline", l => { l.Text = rewarded ? "Watch to the end for your reward" : "Park without breaks, every level"; l.FontSize = 28; l.Color = Color.Yellow; l.Offset = new Vector2(0, 40); });
+        var count = (Label)Add<Label>("Countdown", l => { l.FontSize = 36; l.Color = Color.White; l.Offset = new Vector2(0, -120); });
+        var button = (Button)Add<Button>("Close", b => { b.Icon = "close"; b.NormalColor = new Color(0.9f, 0.3f, 0.3f); b.Size = new Vector2(90, 90); b.Offset = new Vector2(400, 210); b.Interactable = false; });
         button.GameObject.SetActive(false);
 
         var overlay = root.AddComponent<AdOverlay>(o =>
