@@ -14,7 +14,7 @@ public sealed class DriveRig : IDisposable
 {
     public const float Dt = 0.02f;
 
-    public DriveRig(CarSpec? spec = null, float slopePercent = 0f, bool withInput = true, Vector3? start = null, Action<CarParts>? configure = null, string groundName = "zemin_small", Action? extra = null)
+    public DriveRig(CarSpec? spec = null, float slopePercent = 0f, bool withInput = true, Vector3? start = null, Action<CarParts>? configure = null, string groundName = "zemin_small", Action? extra = null, bool panel = false)
     {
         ResetStatics();
         Engine = new Engine();
@@ -33,7 +33,15 @@ public sealed class DriveRig : IDisposable
                 configure?.Invoke(Car);
             }
             extra?.Invoke();
-            if (withInput) Input = new GameObject("MobileInput").AddComponent<MobileInput>();
+            if (panel)
+            {
+                Panel = DrivingPanel.Build();
+                if (spec is not null) AddReferee();
+            }
+            else if (withInput)
+            {
+                Input = new GameObject("MobileInput").AddComponent<MobileInput>();
+            }
         });
         Engine.Scenes.LoadNow("drive");
     }
@@ -47,6 +55,43 @@ public sealed class DriveRig : IDisposable
     public CarParts Car { get; private set; } = null!;
 
     public MobileInput? Input { get; private set; }
+
+    public DrivingPanel Panel { get; private set; } = null!;
+
+    public carPlay Referee { get; private set; } = null!;
+
+    // The referee holds the controller whose cap the gear button writes; its level wiring is not needed here.
+    private void AddReferee()
+    {
+        Prefs.SetInt(SaveKeys.Tutorial, 1);
+        var levelNo = new GameObject("1");
+        Referee = Car.Root.AddComponent<carPlay>();
+        Referee.brakeLight = Car.BrakeLight;
+        Referee.reverseLight = Car.ReverseLight;
+        Referee.levelNo = levelNo;
+        Referee.carManager = Car.Controller;
+        carPlay.instance = Referee;
+    }
+
+    /// <summary>Presses (or releases) finger 0 on the middle of a widget, through the UI pointer step.</summary>
+    public void Touch(Parkade.Platform.UI.Widget widget, bool down)
+    {
+        var at = widget.ScreenRect.Center;
+        Engine.Input.SetTouches([new Parkade.Platform.Input.Touch { FingerId = 0, Position = at, Phase = down ? Parkade.Platform.Input.TouchPhase.Began : Parkade.Platform.Input.TouchPhase.Ended }]);
+        Engine.Frame(Dt);
+        if (!down) Engine.Input.ClearTouches();
+        else Engine.Input.SetTouches([new Parkade.Platform.Input.Touch { FingerId = 0, Position = at, Phase = Parkade.Platform.Input.TouchPhase.Stationary }]);
+    }
+
+    /// <summary>A tap: press and release on the widget.</summary>
+    public void Tap(Parkade.Platform.UI.Widget widget)
+    {
+        Touch(widget, true);
+        Touch(widget, false);
+    }
+
+    /// <summary>The pedal pressed (or released) with a finger.</summary>
+    public void Pedal(bool down) => Touch(Panel.Pedal.GameObject.GetComponent<Parkade.Platform.UI.Image>()!, down);
 
     public VehicleController Vc => Car.Controller;
 
@@ -86,6 +131,10 @@ public sealed class DriveRig : IDisposable
         MobileInput.ResetShared();
         VehicleSettings.Instance = new VehicleSettings();
         SteeringWheelPanel.Instance = null;
+        sliderControl.ins = null;
+        carPlay.instance = null;
+        carPlay.isbrakelight = false;
+        carPlay.isreverseLight = false;
         Prefs.Store = new MemoryPreferences();
     }
 
