@@ -34,7 +34,8 @@ public class SteeringWheelPanel : Component
     {
         if (gearLever == null)
         {
-            Log.Error("SteeringWheelPanel.ResetGearLever: no gear lever is set.");
+            // A panel without a lever of its own (no driving UI in this scene) has nothing to reset.
+            Log.Info("SteeringWheelPanel.ResetGearLever: no gear lever is set.");
             return;
         }
         gearLever.Value = 0f;

@@ -24,10 +24,10 @@ public enum WheelType
 /// </summary>
 public partial class VehicleController : Component
 {
-    private static readonly List<VehicleController> live = [];
+    /// <summary>Enabled controllers of the running engine, in the order they were enabled.</summary>
+    public static IReadOnlyList<VehicleController> All => VehicleRegistry.Current;
 
-    /// <summary>Enabled controllers in the order they were enabled.</summary>
-    public static IReadOnlyList<VehicleController> All => live;
+    private VehicleRegistry? registry;
 
     public Rigidbody? rigid;
     public bool canControl = true;
@@ -177,13 +177,18 @@ public partial class VehicleController : Component
         if (Settings.runEngineAtAwake || AIController) KillOrStartEngine();
     }
 
-    protected override void OnEnable() => live.Add(this);
+    protected override void OnEnable()
+    {
+        registry = Engine.Current.GetSystem<VehicleRegistry>();
+        registry.Live.Add(this);
+    }
 
-    protected override void OnDisable() => live.Remove(this);
+    protected override void OnDisable() => registry?.Live.Remove(this);
 
     protected override void OnCopied()
     {
         engineSound = engineStartSound = gearShiftSound = reversingSound = null;
+        registry = null;
         reportedMissing = false;
     }
 
@@ -418,7 +423,8 @@ public partial class VehicleController : Component
     {
         if (rigid == null || FrontLeftWheelCollider == null || FrontRightWheelCollider == null || RearLeftWheelCollider == null || RearRightWheelCollider == null)
         {
-            if (!reportedMissing) Log.Error($"VehicleController on '{GameObject.Name}': the rigid body or one of the four wheels is not set; the car is not driven.");
+            // A body without wheels (a showroom model, a floating test car) simply is not driven.
+            if (!reportedMissing) Log.Info($"VehicleController on '{GameObject.Name}': the rigid body or one of the four wheels is not set; the car is not driven.");
             reportedMissing = true;
             return;
         }
