@@ -64,6 +64,13 @@ public class car : Component
 
     protected override void Start()
     {
+        if (GetComponent<VehicleController>() != null)
+        {
+            // Both would write the same wheels every step; the vehicle controller wins.
+            Log.Error($"car on '{Name}': this body already has a VehicleController; the simple car is switched off.");
+            Enabled = false;
+            return;
+        }
         motor.Volume = Prefs.GetInt("SOUND", 0) == 1 ? 0f : 1f;
         ResetCenterOfMass();
     }

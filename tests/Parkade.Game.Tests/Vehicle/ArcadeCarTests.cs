@@ -190,3 +190,22 @@ public class ArcadeCarTests
         Assert.Equal(volume, rig.Car.motor.Volume);
     }
 }
+
+public class ArcadeCarGuardTests
+{
+    [Fact]
+    public void ASimpleCarOnAVehicleControllerBodySwitchesItselfOff()
+    {
+        car? simple = null;
+        using var rig = new DriveRig(CarPrefabs.Hatchback, configure: c =>
+        {
+            var arcade = CarPrefabs.BuildArcadeCar(new System.Numerics.Vector3(10f, 0.45f, 0f));
+            simple = c.Root.AddComponent<car>();
+            simple.wArka_sag = arcade.wArka_sag;
+            simple.motor = arcade.motor;
+        });
+        rig.Frames(2);
+        Assert.False(simple!.Enabled);
+        Assert.Contains(rig.LogLines.Errors, e => e.Contains("already has a VehicleController"));
+    }
+}
