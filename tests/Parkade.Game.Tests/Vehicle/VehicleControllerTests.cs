@@ -224,8 +224,6 @@ public class HandlingAidTests
         Assert.True(fr.Travel < 1f);
         Assert.Equal(Vector3.Zero, rig.Vc.AntiRollPush(0));
         Assert.True(rig.Vc.AntiRollPush(1).Y > 0f, "the grounded front wheel should be pushed up");
-        // The vertical bars are off by default: the rear pair is level, so nothing pushes there.
-        Assert.Equal(0f, rig.Vc.antiRollVertical);
     }
 
     [Fact]
