@@ -128,7 +128,7 @@ public static class CarPrefabs
     public static IReadOnlyList<CarSpec> All { get; } = [Hatchback, Saloon, Van];
 
     /// <summary>Builds a car with its root named "body" at <paramref name="position"/>; woken when the enclosing build ends.</summary>
-    public static CarParts Build(CarSpec spec, Vector3 position, Transform? parent = null)
+    public static CarParts Build(CarSpec tune, Vector3 position, Transform? parent = null)
     {
         using var _ = Engine.Current.Build();
         var root = new GameObject("body");
@@ -136,33 +136,33 @@ public static class CarPrefabs
         root.Transform.Position = position;
 
         var body = root.AddComponent<Rigidbody>();
-        body.Mass = spec.Mass;
+        body.Mass = tune.Mass;
         body.AngularDrag = 0.05f;
 
         // Colliders tagged "Player" sit directly under the root so the parking sensors see the car.
-        float bodyY = 0.1f + spec.BodySize.Y * 0.5f - 0.15f;
-        AddBox(root, "collider_body", spec.BodySize, new Vector3(0f, bodyY, 0f));
-        float cabinY = bodyY + spec.BodySize.Y * 0.5f + spec.CabinSize.Y * 0.5f;
-        AddBox(root, "collider_cabin", spec.CabinSize, new Vector3(0f, cabinY, spec.CabinOffset));
+        float bodyY = 0.1f + tune.BodySize.Y * 0.5f - 0.15f;
+        AddBox(root, "collider_body", tune.BodySize, new Vector3(0f, bodyY, 0f));
+        float cabinY = bodyY + tune.BodySize.Y * 0.5f + tune.CabinSize.Y * 0.5f;
+        AddBox(root, "collider_cabin", tune.CabinSize, new Vector3(0f, cabinY, tune.CabinOffset));
 
         var com = new GameObject("COM");
         com.Transform.SetParent(root.Transform, false);
-        com.Transform.LocalPosition = spec.CenterOfMass;
+        com.Transform.LocalPosition = tune.CenterOfMass;
 
         var model = new GameObject("model");
         model.Transform.SetParent(root.Transform, false);
-        BuildBodyModel(model, spec, bodyY, cabinY);
+        BuildBodyModel(model, tune, bodyY, cabinY);
 
-        var brakeLight = Lamp(root, "brakeLight", new Vector3(0f, bodyY + 0.1f, -spec.BodySize.Z * 0.5f - 0.01f), new Vector3(spec.BodySize.X * 0.8f, 0.08f, 0.03f), new Color(1f, 0.05f, 0.05f));
-        var reverseLight = Lamp(root, "reverseLight", new Vector3(0f, bodyY - 0.05f, -spec.BodySize.Z * 0.5f - 0.01f), new Vector3(spec.BodySize.X * 0.4f, 0.06f, 0.03f), Color.White);
+        var brakeLight = Lamp(root, "brakeLight", new Vector3(0f, bodyY + 0.1f, -tune.BodySize.Z * 0.5f - 0.01f), new Vector3(tune.BodySize.X * 0.8f, 0.08f, 0.03f), new Color(1f, 0.05f, 0.05f));
+        var reverseLight = Lamp(root, "reverseLight", new Vector3(0f, bodyY - 0.05f, -tune.BodySize.Z * 0.5f - 0.01f), new Vector3(tune.BodySize.X * 0.4f, 0.06f, 0.03f), Color.White);
 
-        float halfBase = spec.WheelBase * 0.5f, halfTrack = spec.Track * 0.5f;
+        float halfBase = tune.WheelBase * 0.5f, halfTrack = tune.Track * 0.5f;
         var wheels = new[]
         {
-            Wheel(root, spec, "FrontLeftWheel", new Vector3(-halfTrack, 0f, halfBase)),
-            Wheel(root, spec, "FrontRightWheel", new Vector3(halfTrack, 0f, halfBase)),
-            Wheel(root, spec, "RearLeftWheel", new Vector3(-halfTrack, 0f, -halfBase)),
-            Wheel(root, spec, "RearRightWheel", new Vector3(halfTrack, 0f, -halfBase)),
+            Wheel(root, tune, "FrontLeftWheel", new Vector3(-halfTrack, 0f, halfBase)),
+            Wheel(root, tune, "FrontRightWheel", new Vector3(halfTrack, 0f, halfBase)),
+            Wheel(root, tune, "RearLeftWheel", new Vector3(-halfTrack, 0f, -halfBase)),
+            Wheel(root, tune, "RearRightWheel", new Vector3(halfTrack, 0f, -halfBase)),
         };
 
         var vc = root.AddComponent<VehicleController>();
@@ -172,16 +172,16 @@ public static class CarPrefabs
         vc.FrontRightWheelCollider = wheels[1];
         vc.RearLeftWheelCollider = wheels[2];
         vc.RearRightWheelCollider = wheels[3];
-        vc._wheelTypeChoise = spec.Drive;
-        vc.engineTorque = spec.EngineTorque;
-        vc.brakeTorque = spec.BrakeTorque;
-        vc.maxspeed = spec.MaxSpeed;
-        vc.totalGears = spec.Gears;
-        vc.steerAngle = spec.SteerAngle;
-        vc.highspeedsteerAngle = spec.HighSpeedSteerAngle;
-        vc.highspeedsteerAngleAtspeed = spec.HighSpeedSteerAngleAtSpeed;
-        vc.antiRollFrontHorizontal = spec.AntiRoll;
-        vc.antiRollRearHorizontal = spec.AntiRoll;
+        vc._wheelTypeChoise = tune.Drive;
+        vc.engineTorque = tune.EngineTorque;
+        vc.brakeTorque = tune.BrakeTorque;
+        vc.maxspeed = tune.MaxSpeed;
+        vc.totalGears = tune.Gears;
+        vc.steerAngle = tune.SteerAngle;
+        vc.highspeedsteerAngle = tune.HighSpeedSteerAngle;
+        vc.highspeedsteerAngleAtspeed = tune.HighSpeedSteerAngleAtSpeed;
+        vc.antiRollFrontHorizontal = tune.AntiRoll;
+        vc.antiRollRearHorizontal = tune.AntiRoll;
 
         return new CarParts { Root = root, Body = body, Controller = vc, Wheels = wheels, BrakeLight = brakeLight, ReverseLight = reverseLight };
     }
@@ -271,23 +271,23 @@ public static class CarPrefabs
         box.Size = size;
     }
 
-    private static VehicleWheel Wheel(GameObject root, CarSpec spec, string name, Vector3 mount)
+    private static VehicleWheel Wheel(GameObject root, CarSpec tune, string name, Vector3 mount)
     {
         var go = new GameObject(name);
         go.Transform.SetParent(root.Transform, false);
         go.Transform.LocalPosition = mount;
         var wc = go.AddComponent<WheelCollider>();
-        wc.Radius = spec.WheelRadius;
-        wc.Mass = spec.WheelMass;
-        wc.SuspensionDistance = spec.SuspensionDistance;
-        wc.SuspensionSpring = spec.Spring;
-        wc.ForwardFriction = spec.ForwardFriction;
-        wc.SidewaysFriction = spec.SidewaysFriction;
+        wc.Radius = tune.WheelRadius;
+        wc.Mass = tune.WheelMass;
+        wc.SuspensionDistance = tune.SuspensionDistance;
+        wc.SuspensionSpring = tune.Spring;
+        wc.ForwardFriction = tune.ForwardFriction;
+        wc.SidewaysFriction = tune.SidewaysFriction;
 
         var mesh = new GameObject(name + "Model");
         mesh.Transform.SetParent(go.Transform, false);
         var r = mesh.AddComponent<MeshRenderer>();
-        r.Mesh = WheelMesh(spec.WheelRadius, axleAlongZ: false);
+        r.Mesh = WheelMesh(tune.WheelRadius, axleAlongZ: false);
         r.SharedMaterial = Tyre;
 
         var vw = go.AddComponent<VehicleWheel>();
@@ -309,29 +309,29 @@ public static class CarPrefabs
             (Mesh.Cylinder(radius * 0.55f, radius * 0.8f, 12), toAxle));
     }
 
-    private static void BuildBodyModel(GameObject model, CarSpec spec, float bodyY, float cabinY)
+    private static void BuildBodyModel(GameObject model, CarSpec tune, float bodyY, float cabinY)
     {
-        var paint = new Material(spec.Paint, "paint_" + spec.Name);
-        Part(model, "shell", Mesh.RoundedBox(spec.BodySize, 0.12f), new Vector3(0f, bodyY, 0f), paint);
-        Part(model, "cabin", Mesh.RoundedBox(spec.CabinSize, 0.1f), new Vector3(0f, cabinY, spec.CabinOffset), paint);
+        var paint = new Material(tune.Paint, "paint_" + tune.Name);
+        Part(model, "shell", Mesh.RoundedBox(tune.BodySize, 0.12f), new Vector3(0f, bodyY, 0f), paint);
+        Part(model, "cabin", Mesh.RoundedBox(tune.CabinSize, 0.1f), new Vector3(0f, cabinY, tune.CabinOffset), paint);
         // Windows: a dark band slightly inside the cabin outline.
-        var glassSize = new Vector3(spec.CabinSize.X + 0.02f, spec.CabinSize.Y * 0.55f, spec.CabinSize.Z * 0.85f);
-        Part(model, "glass", Mesh.Box(glassSize), new Vector3(0f, cabinY + spec.CabinSize.Y * 0.1f, spec.CabinOffset), Glass);
-        float halfZ = spec.BodySize.Z * 0.5f;
-        Part(model, "bumper_front", Mesh.Box(new Vector3(spec.BodySize.X, 0.15f, 0.12f)), new Vector3(0f, bodyY - spec.BodySize.Y * 0.3f, halfZ), Trim);
-        Part(model, "bumper_rear", Mesh.Box(new Vector3(spec.BodySize.X, 0.15f, 0.12f)), new Vector3(0f, bodyY - spec.BodySize.Y * 0.3f, -halfZ), Trim);
-        if (spec.Name == "van")
+        var glassSize = new Vector3(tune.CabinSize.X + 0.02f, tune.CabinSize.Y * 0.55f, tune.CabinSize.Z * 0.85f);
+        Part(model, "glass", Mesh.Box(glassSize), new Vector3(0f, cabinY + tune.CabinSize.Y * 0.1f, tune.CabinOffset), Glass);
+        float halfZ = tune.BodySize.Z * 0.5f;
+        Part(model, "bumper_front", Mesh.Box(new Vector3(tune.BodySize.X, 0.15f, 0.12f)), new Vector3(0f, bodyY - tune.BodySize.Y * 0.3f, halfZ), Trim);
+        Part(model, "bumper_rear", Mesh.Box(new Vector3(tune.BodySize.X, 0.15f, 0.12f)), new Vector3(0f, bodyY - tune.BodySize.Y * 0.3f, -halfZ), Trim);
+        if (tune.Name == "van")
         {
             // Roof rack: marks the van from above.
-            Part(model, "rack", Mesh.Box(new Vector3(spec.CabinSize.X * 0.8f, 0.06f, spec.CabinSize.Z * 0.8f)), new Vector3(0f, cabinY + spec.CabinSize.Y * 0.5f + 0.05f, spec.CabinOffset), Trim);
+            Part(model, "rack", Mesh.Box(new Vector3(tune.CabinSize.X * 0.8f, 0.06f, tune.CabinSize.Z * 0.8f)), new Vector3(0f, cabinY + tune.CabinSize.Y * 0.5f + 0.05f, tune.CabinOffset), Trim);
         }
-        else if (spec.Name == "saloon")
+        else if (tune.Name == "saloon")
         {
-            Part(model, "spoiler", Mesh.Wedge(new Vector3(spec.BodySize.X * 0.9f, 0.1f, 0.3f)), new Vector3(0f, bodyY + spec.BodySize.Y * 0.5f + 0.05f, -halfZ + 0.2f), Trim);
+            Part(model, "spoiler", Mesh.Wedge(new Vector3(tune.BodySize.X * 0.9f, 0.1f, 0.3f)), new Vector3(0f, bodyY + tune.BodySize.Y * 0.5f + 0.05f, -halfZ + 0.2f), Trim);
         }
         var headlamp = new Material(new Color(1f, 0.95f, 0.75f), "headlamp") { Emissive = new Color(0.6f, 0.55f, 0.4f) };
         foreach (float x in new[] { -1f, 1f })
-            Part(model, "headlamp", Mesh.Box(new Vector3(0.3f, 0.1f, 0.03f)), new Vector3(x * spec.BodySize.X * 0.32f, bodyY + 0.1f, halfZ + 0.01f), headlamp);
+            Part(model, "headlamp", Mesh.Box(new Vector3(0.3f, 0.1f, 0.03f)), new Vector3(x * tune.BodySize.X * 0.32f, bodyY + 0.1f, halfZ + 0.01f), headlamp);
     }
 
     private static GameObject Part(GameObject parent, string name, Mesh mesh, Vector3 at, Material material)

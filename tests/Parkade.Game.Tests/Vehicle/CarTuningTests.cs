@@ -12,11 +12,11 @@ public class CarTuningTests(ITestOutputHelper output)
 {
     public static TheoryData<string> Cars => new() { "hatchback", "saloon", "van" };
 
-    private static CarSpec Spec(string name) => CarPrefabs.All.Single(c => c.Name == name);
+    private static CarSpec Tuned(string name) => CarPrefabs.All.Single(c => c.Name == name);
 
     private static DriveRig Ready(string car, float slope = 0f)
     {
-        var rig = new DriveRig(Spec(car), slopePercent: slope, panel: true);
+        var rig = new DriveRig(Tuned(car), slopePercent: slope, panel: true);
         rig.Settle();
         return rig;
     }

@@ -14,7 +14,7 @@ public sealed class DriveRig : IDisposable
 {
     public const float Dt = 0.02f;
 
-    public DriveRig(CarSpec? spec = null, float slopePercent = 0f, bool withInput = true, Vector3? start = null, Action<CarParts>? configure = null, string groundName = "zemin_small", Action? extra = null, bool panel = false)
+    public DriveRig(CarSpec? tune = null, float slopePercent = 0f, bool withInput = true, Vector3? start = null, Action<CarParts>? configure = null, string groundName = "zemin_small", Action? extra = null, bool panel = false)
     {
         ResetStatics();
         Engine = new Engine();
@@ -25,10 +25,10 @@ public sealed class DriveRig : IDisposable
             Ground.Transform.Rotation = MathX.Euler(-MathF.Atan(slopePercent / 100f) * MathX.Rad2Deg, 0f, 0f);
             Ground.Transform.Position = Ground.Transform.TransformDirection(new Vector3(0f, -0.5f, 0f));
             Ground.AddComponent<BoxCollider>().Size = new Vector3(400f, 1f, 400f);
-            if (spec is not null)
+            if (tune is not null)
             {
                 var at = start ?? Ground.Transform.TransformPoint(new Vector3(0f, 0.5f + 0.42f, 0f));
-                Car = CarPrefabs.Build(spec, at);
+                Car = CarPrefabs.Build(tune, at);
                 Car.Root.Transform.Rotation = Ground.Transform.Rotation;
                 configure?.Invoke(Car);
             }
@@ -36,7 +36,7 @@ public sealed class DriveRig : IDisposable
             if (panel)
             {
                 Panel = DrivingPanel.Build();
-                if (spec is not null) AddReferee();
+                if (tune is not null) AddReferee();
             }
             else if (withInput)
             {
