@@ -37,6 +37,27 @@ public class ArcadeCarTests
     }
 
     [Fact]
+    public void TheAxesDriveAndSteerAndTheBrakeKeyStopsIt()
+    {
+        using var rig = new Rig(speedLimit: 20f);
+        rig.Frames(30);
+        var start = rig.Car.Transform.Position;
+        rig.Input.SetKey(Key.Up, true);
+        rig.Input.SetKey(Key.Right, true);
+        rig.Frames(150);
+        var moved = rig.Car.Transform.Position - start;
+        Assert.True(moved.Z > 1f, $"moved {moved}");
+        Assert.True(moved.X > 0.1f, "steering right turns right");
+        Assert.True(rig.Car.CurrentSpeed <= 20f + 1f);
+
+        rig.Input.SetKey(Key.Up, false);
+        rig.Input.SetKey(Key.Right, false);
+        rig.Input.SetKey(Key.Space, true);
+        rig.Frames(200);
+        Assert.True(rig.Car.GetComponent<Rigidbody>()!.Velocity.Length() < 0.05f);
+    }
+
+    [Fact]
     public void TheBrakeKeyBeatsTheThrottleAndShowsTheLamp()
     {
         using var rig = new Rig();
