@@ -25,6 +25,8 @@ internal static class Messages
 
     private static readonly ConcurrentDictionary<(Type, string), Binding?> Cache = new();
 
+    private static readonly System.Reflection.Assembly EngineAssembly = typeof(Component).Assembly;
+
     internal static Binding? Resolve(Type type, string name) => Cache.GetOrAdd((type, name), static key =>
     {
         var (t, n) = key;
@@ -106,7 +108,9 @@ internal static class Messages
             for (int i = 0; i < list.Count; i++)
             {
                 var c = list[i];
-                if (c.IsDestroyed) continue;
+                // Messages are for game behaviours; the engine's own components (audio sources,
+                // renderers, widgets) never answer them, so a "Play" button cannot start a sound.
+                if (c.IsDestroyed || c.GetType().Assembly == EngineAssembly) continue;
                 var b = Resolve(c.GetType(), method);
                 if (b is null) continue;
                 received = true;

@@ -141,7 +141,10 @@ public sealed partial class PhysicsWorld
         var q0 = Rigidbody.ToNum(b.Orientation);
         var dq = Quaternion.Normalize(rotation * Quaternion.Conjugate(q0));
         if (dq.W < 0f) dq = Quaternion.Negate(dq);
-        float angle = 2f * MathF.Acos(Math.Clamp(dq.W, -1f, 1f));
+        var axis = new Vector3(dq.X, dq.Y, dq.Z);
+        float s = axis.Length();
+        // atan2 keeps its precision for the tiny per-step angles where acos(w) has none.
+        float angle = 2f * MathF.Atan2(s, dq.W);
         var delta = com - p0;
         if (delta.Length() > TeleportDistance || angle > TeleportAngle)
         {
@@ -151,8 +154,6 @@ public sealed partial class PhysicsWorld
             b.AngularVelocity = default;
             return;
         }
-        var axis = new Vector3(dq.X, dq.Y, dq.Z);
-        float s = axis.Length();
         var omega = s > 1e-9f ? axis / s * (angle / dt) : Vector3.Zero;
         b.Velocity = Rigidbody.ToJ(delta / dt);
         b.AngularVelocity = Rigidbody.ToJ(omega);

@@ -44,6 +44,7 @@ public sealed class WheelCollider : Component
     private float load; // suspension impulse this substep
     private float longImpulse, latImpulse, brakeImpulse;
     private float gripForward, gripSide;
+    private bool locked;
     private Jitter2.Dynamics.RigidBody? groundBody;
 
     public float Radius
@@ -189,6 +190,10 @@ public sealed class WheelCollider : Component
         var com = Rigidbody.ToNum(d.Position);
         var v = Rigidbody.ToNum(d.Velocity);
         var w = Rigidbody.ToNum(d.AngularVelocity);
+        // Solve against the velocity the body will have once the library adds this substep's
+        // gravity; otherwise gravity re-enters after the solve and a braked car creeps downhill.
+        var gravityStep = body.AffectedByGravity ? Physics.Gravity * h : Vector3.Zero;
+        v += gravityStep;
 
         for (int i = 0; i < wheels.Count; i++) wheels[i].Suspension(world, rb, q, com, ref v, ref w, invMass, invInertia, h);
         for (int i = 0; i < wheels.Count; i++) wheels[i].Drive(h);
@@ -197,6 +202,7 @@ public sealed class WheelCollider : Component
             for (int i = 0; i < wheels.Count; i++) wheels[i].SolveTyre(com, ref v, ref w, invMass, invInertia, h, it == 0);
         }
         for (int i = 0; i < wheels.Count; i++) wheels[i].Finish(com, v, w, h);
+        v -= gravityStep;
 
         if (Rigidbody.Finite(v) && Rigidbody.Finite(w))
         {
@@ -286,7 +292,6 @@ public sealed class WheelCollider : Component
     private void SolveTyre(Vector3 com, ref Vector3 v, ref Vector3 w, float invMass, Jitter2.LinearMath.JSymmetricMatrix invI, float h, bool first)
     {
         if (!grounded) return;
-        SolveBrake(h);
         var vRel = v + Vector3.Cross(w, relative) - GroundVelocity(contactPoint);
         float vLong = Vector3.Dot(forward, vRel);
         float vLat = Vector3.Dot(side, vRel);
@@ -300,19 +305,27 @@ public sealed class WheelCollider : Component
             gripSide = SidewaysFriction.Grip(slipLat) * sidewaysStiffnessMultiplier;
             hit.ForwardSlip = slipLong;
             hit.SidewaysSlip = slipLat;
+            // A brake that outmatches both the spin and all the tyre can pass holds the wheel still
+            // this substep: the wheel is locked and the tyre alone stops the car.
+            locked = brakeTorque * h >= gripForward * load * radius + MathF.Abs(spin) * inertia;
+            if (locked) spin = 0f;
         }
 
         // Longitudinal: drive the contact's slip velocity (ωr − v) to zero within the grip.
         float mEffF = EffectiveMass(forward, relative, invMass, invI);
-        float k = 1f / mEffF + radius * radius / inertia;
-        float slip = spin * radius - vLong;
-        float lambda = slip / k;
-        float limit = gripForward * load;
-        float total = Math.Clamp(longImpulse + lambda, -limit, limit);
-        lambda = total - longImpulse;
-        longImpulse = total;
-        Apply(forward * lambda, ref v, ref w, invMass, invI);
-        spin -= lambda * radius / inertia;
+        if (mEffF > 0f)
+        {
+            float k = locked ? 1f / mEffF : 1f / mEffF + radius * radius / inertia;
+            float slip = spin * radius - vLong;
+            float lambda = slip / k;
+            float limit = gripForward * load;
+            float total = Math.Clamp(longImpulse + lambda, -limit, limit);
+            lambda = total - longImpulse;
+            longImpulse = total;
+            Apply(forward * lambda, ref v, ref w, invMass, invI);
+            if (!locked) spin -= lambda * radius / inertia;
+        }
+        if (!locked) SolveBrake(h);
 
         // Lateral: stop the sideways slide within the grip, independently of the forward clamp.
         vRel = v + Vector3.Cross(w, relative) - GroundVelocity(contactPoint);
@@ -328,6 +341,15 @@ public sealed class WheelCollider : Component
 
     private void Finish(Vector3 com, Vector3 v, Vector3 w, float h)
     {
+        if (grounded)
+        {
+            // Report the slip the tyre is left with, not the one it started the substep with.
+            var vRel = v + Vector3.Cross(w, relative) - GroundVelocity(contactPoint);
+            float vLong = Vector3.Dot(forward, vRel);
+            float speed = Math.Max(MathF.Abs(vLong), SlipSpeedFloor);
+            hit.ForwardSlip = (spin * radius - vLong) / speed;
+            hit.SidewaysSlip = Vector3.Dot(side, vRel) / speed;
+        }
         if (!float.IsFinite(spin)) spin = 0f;
         spin = Math.Clamp(spin, -MaxSpin, MaxSpin);
         spinAngle = (spinAngle + spin * h * MathX.Rad2Deg) % 360f;

@@ -12,15 +12,15 @@ public sealed class Light : Component
 {
     private static readonly List<Light> Live = [];
 
-    public Color Color { get; set; } = new(1f, 0.96f, 0.88f);
+    public Color Color { get; set; } = new(0.95f, 0.88f, 0.76f);
 
     public float Intensity { get; set; } = 1f;
 
-    public Color Ambient { get; set; } = new(0.08f, 0.08f, 0.1f);
+    public Color Ambient { get; set; } = new(0.04f, 0.04f, 0.05f);
 
-    public Color SkyColor { get; set; } = new(0.42f, 0.5f, 0.62f);
+    public Color SkyColor { get; set; } = new(0.34f, 0.4f, 0.5f);
 
-    public Color GroundColor { get; set; } = new(0.24f, 0.21f, 0.18f);
+    public Color GroundColor { get; set; } = new(0.2f, 0.18f, 0.15f);
 
     public bool Shadows { get; set; } = true;
 

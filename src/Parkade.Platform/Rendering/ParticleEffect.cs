@@ -3,7 +3,7 @@ using Parkade.Platform.Core;
 
 namespace Parkade.Platform.Rendering;
 
-/// <summary>One liveCount particle, in world space.</summary>
+/// <summary>One live particle, in world space.</summary>
 public struct Particle
 {
     public Vector3 Position;
@@ -17,7 +17,7 @@ public struct Particle
 /// <summary>
 /// A burst (or, with <see cref="Loop"/>, a stream) of small quads thrown out along the object's
 /// up axis within a cone of <see cref="Spread"/> degrees. Simulated here in scaled time, so it
-/// freezes at time scale 0 and runs headless; the host only draws the liveCount particles.
+/// freezes at time scale 0 and runs headless; the host only draws the live particles.
 /// </summary>
 public sealed class ParticleEffect : Component
 {

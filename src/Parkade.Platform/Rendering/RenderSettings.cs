@@ -8,7 +8,7 @@ public static class RenderSettings
     public static Color FogColor { get; set; } = new(0.72f, 0.82f, 0.92f);
 
     /// <summary>Exponential-squared density per metre.</summary>
-    public static float FogDensity { get; set; } = 0.008f;
+    public static float FogDensity { get; set; } = 0.016f;
 
     /// <summary>Fill light when the scene has no <see cref="Light"/>.</summary>
     public static Color AmbientLight { get; set; } = new(0.5f, 0.5f, 0.55f);
@@ -21,7 +21,7 @@ public static class RenderSettings
     {
         Fog = true;
         FogColor = new(0.72f, 0.82f, 0.92f);
-        FogDensity = 0.008f;
+        FogDensity = 0.016f;
         AmbientLight = new(0.5f, 0.5f, 0.55f);
         ShadowDistance = 60f;
     }

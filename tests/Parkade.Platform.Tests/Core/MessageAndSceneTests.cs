@@ -33,6 +33,19 @@ public class MessageAndSceneTests : IDisposable
     }
 
     [Fact]
+    public void EngineComponentsDoNotAnswerMessages()
+    {
+        var go = new GameObject("menu");
+        var music = go.AddComponent<Parkade.Platform.Audio.AudioSource>();
+        music.Clip = Parkade.Platform.Audio.SoundBank.Get("click");
+        var r = go.AddComponent<Receiver>();
+        go.SendMessage("Play");
+        Assert.False(music.IsPlaying);
+        Assert.Contains(fx.LogLines.Errors, e => e.Contains("Play") && e.Contains("no receiver"));
+        Assert.Empty(r.Got);
+    }
+
+    [Fact]
     public void MissingRequiredReceiverWritesAnErrorAndTheSenderGoesOn()
     {
         var go = new GameObject("body");

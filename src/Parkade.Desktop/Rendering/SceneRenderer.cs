@@ -1,0 +1,376 @@
+using System.Numerics;
+using Parkade.Platform.Core;
+using Parkade.Platform.Diagnostics;
+using Parkade.Platform.Rendering;
+using Raylib_cs;
+using BoundingBox = Parkade.Platform.Rendering.BoundingBox;
+using PColor = Parkade.Platform.Rendering.Color;
+using PMesh = Parkade.Platform.Rendering.Mesh;
+
+namespace Parkade.Desktop.Rendering;
+
+/// <summary>
+/// Draws the scene seen by <see cref="Camera.Main"/>: a sky gradient, a shadow depth pass from
+/// the first light, lit opaque geometry, blended transparent geometry back to front, then
+/// particles. Our world is left-handed (+x right when looking along +z), so the view mirrors x
+/// and face culling flips with it. Static renderers are drawn from per-material merged meshes
+/// (see <see cref="StaticBatcher"/>).
+/// PERF: under software GL each draw call costs ~30 µs; everything here aims at fewer calls.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int ShadowSize = 2048;
+    private readonly Shader lit;
+    private readonly Shader depth;
+    private readonly Raylib_cs.Material material;
+    private readonly Raylib_cs.Material depthMaterial;
+    private readonly RenderTexture2D shadowMap;
+    private readonly Dictionary<Texture, Texture2D> textures = [];
+    private readonly StaticBatcher batcher = new();
+    private readonly List<DrawItem> opaque = [];
+    private readonly List<DrawItem> transparent = [];
+    private readonly int locLightVP, locShadowMap, locShadowOn, locShadowTexel, locShadowStrength, locLightDir, locLightColor,
+        locSky, locGround, locAmbient, locViewPos, locFogColor, locFogDensity, locEmissive, locSmoothness, locReceive;
+
+    public SceneRenderer()
+    {
+        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(lit, "matModel");
+        lit.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(lit, "matNormal");
+        depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        int L(string name) => Raylib.GetShaderLocation(lit, name);
+        locLightVP = L("lightVP");
+        locShadowMap = L("shadowMap");
+        locShadowOn = L("shadowOn");
+        locShadowTexel = L("shadowTexel");
+        locShadowStrength = L("shadowStrength");
+        locLightDir = L("lightDir");
+        locLightColor = L("lightColor");
+        locSky = L("skyColor");
+        locGround = L("groundColor");
+        locAmbient = L("ambientColor");
+        locViewPos = L("viewPos");
+        locFogColor = L("fogColor");
+        locFogDensity = L("fogDensity");
+        locEmissive = L("emissive");
+        locSmoothness = L("smoothness");
+        locReceive = L("receiveShadows");
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = lit;
+        depthMaterial = Raylib.LoadMaterialDefault();
+        depthMaterial.Shader = depth;
+        shadowMap = LoadShadowMap(ShadowSize);
+    }
+
+    /// <summary>Draw calls issued in the last frame (both passes, particles and sky included).</summary>
+    public int DrawCalls { get; private set; }
+
+    public int ShadowDrawCalls { get; private set; }
+
+    public void Render(Engine engine)
+    {
+        DrawCalls = 0;
+        ShadowDrawCalls = 0;
+        var cam = Camera.Main;
+        if (cam is null)
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            return;
+        }
+        batcher.Update(engine);
+        int w = Math.Max(1, Raylib.GetRenderWidth()), h = Math.Max(1, Raylib.GetRenderHeight());
+        float aspect = (float)w / h;
+        var view = cam.ViewMatrix * Matrix4x4.CreateScale(-1f, 1f, 1f);
+        var proj = Perspective(cam.FieldOfView * MathX.Deg2Rad, aspect, cam.NearClip, cam.FarClip);
+        var frustum = new Frustum(view * proj);
+        var camPos = cam.Transform.Position;
+        var light = Light.Main;
+
+        Collect(engine, frustum, camPos);
+        DrawSky(cam, w, h);
+
+        bool shadows = light is { Shadows: true } && light.Intensity > 0f;
+        var lightVP = Matrix4x4.Identity;
+        if (shadows) lightVP = ShadowPass(light!, cam, w, h);
+
+        // Opaque, then transparent, with our own matrices.
+        Rlgl.DrawRenderBatchActive();
+        var savedProj = Rlgl.GetMatrixProjection();
+        var savedView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0); // mirrored view: our outward faces wind clockwise on screen
+        SetFrameUniforms(light, camPos, lightVP, shadows);
+        foreach (var d in opaque) Draw(d);
+        if (transparent.Count > 0)
+        {
+            transparent.Sort((a, b) => Vector3.DistanceSquared(b.Center, camPos).CompareTo(Vector3.DistanceSquared(a.Center, camPos)));
+            Rlgl.DisableDepthMask();
+            foreach (var d in transparent) Draw(d);
+            Rlgl.EnableDepthMask();
+        }
+        DrawParticles(engine, cam);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedProj);
+        Rlgl.SetMatrixModelView(savedView);
+        Rlgl.ActiveTextureSlot(10);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    private void Collect(Engine engine, Frustum frustum, Vector3 camPos)
+    {
+        opaque.Clear();
+        transparent.Clear();
+        foreach (var b in batcher.Batches)
+        {
+            if (!frustum.Intersects(b.Bounds)) continue;
+            var item = new DrawItem(b.Gpu, Matrix4x4.Identity, b.Look, b.ReceiveShadows, b.CastShadows, b.Bounds.Center, b.Bounds);
+            (b.Look.Transparent ? transparent : opaque).Add(item);
+        }
+        foreach (var r in MeshRenderer.All)
+        {
+            if (r.Mesh is null || r.IsStatic && batcher.Covers(r) || r.GameObject.Scene != engine.Scenes.Active || !r.IsActiveAndEnabled) continue;
+            var world = RenderPose.WorldMatrix(r.Transform);
+            var bounds = r.Mesh.Bounds.Transformed(world);
+            var gpu = Gpu(r.Mesh);
+            var look = r.SharedMaterial.Key;
+            var item = new DrawItem(gpu, world, look, r.ReceiveShadows, r.CastShadows && !look.Transparent, bounds.Center, bounds);
+            // Shadow casters outside the view still matter; the shadow pass culls them itself.
+            if (frustum.Intersects(bounds)) (look.Transparent ? transparent : opaque).Add(item);
+            else if (item.CastShadows) opaque.Add(item with { OffScreen = true });
+        }
+    }
+
+    private Matrix4x4 ShadowPass(Light light, Camera cam, int w, int h)
+    {
+        var dir = Vector3.Normalize(light.Direction);
+        float dist = RenderSettings.ShadowDistance;
+        var centre = cam.Transform.Position + cam.Transform.Forward * (dist * 0.45f);
+        float radius = dist * 0.6f;
+        var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var lightView = Matrix4x4.CreateLookAt(Vector3.Zero, dir, up);
+        // Snap the centre to whole texels so shadows do not shimmer as the camera moves.
+        var c = Vector3.Transform(centre, lightView);
+        float texel = radius * 2f / ShadowSize;
+        c.X = MathF.Floor(c.X / texel) * texel;
+        c.Y = MathF.Floor(c.Y / texel) * texel;
+        var viewM = lightView * Matrix4x4.CreateTranslation(-c.X, -c.Y, 0f);
+        float depthCentre = -c.Z;
+        var projM = Ortho(-radius, radius, -radius, radius, depthCentre - 150f, depthCentre + 150f);
+        var lightVP = viewM * projM;
+        var box = new Frustum(lightVP);
+
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(shadowMap);
+        Raylib.ClearBackground(Raylib_cs.Color.White);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projM));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(viewM));
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var d in opaque)
+        {
+            if (!d.CastShadows || !box.Intersects(d.Bounds)) continue;
+            foreach (var chunk in d.Gpu.Chunks) Raylib.DrawMesh(chunk, depthMaterial, Matrix4x4.Transpose(d.World));
+            ShadowDrawCalls += d.Gpu.Chunks.Length;
+        }
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndTextureMode();
+        DrawCalls += ShadowDrawCalls;
+        Rlgl.Viewport(0, 0, w, h);
+        opaque.RemoveAll(d => d.OffScreen);
+        return lightVP;
+    }
+
+    private void SetFrameUniforms(Light? light, Vector3 camPos, Matrix4x4 lightVP, bool shadows)
+    {
+        Raylib.SetShaderValueMatrix(lit, locLightVP, Matrix4x4.Transpose(lightVP));
+        int slot = 10;
+        Rlgl.ActiveTextureSlot(slot);
+        Rlgl.EnableTexture(shadowMap.Depth.Id);
+        Rlgl.ActiveTextureSlot(0);
+        SetInt(locShadowMap, slot);
+        SetInt(locShadowOn, shadows ? 1 : 0);
+        SetFloat(locShadowTexel, 1f / ShadowSize);
+        if (light is not null)
+        {
+            SetFloat(locShadowStrength, Math.Clamp(light.ShadowStrength, 0f, 1f));
+            SetVec3(locLightDir, Vector3.Normalize(light.Direction));
+            SetColor(locLightColor, light.Color * light.Intensity);
+            SetColor(locSky, light.SkyColor);
+            SetColor(locGround, light.GroundColor);
+            SetColor(locAmbient, light.Ambient);
+        }
+        else
+        {
+            SetFloat(locShadowStrength, 0f);
+            SetVec3(locLightDir, -Vector3.UnitY);
+            SetColor(locLightColor, PColor.Black);
+            SetColor(locSky, RenderSettings.AmbientLight);
+            SetColor(locGround, RenderSettings.AmbientLight * 0.6f);
+            SetColor(locAmbient, PColor.Black);
+        }
+        SetVec3(locViewPos, camPos);
+        SetColor(locFogColor, RenderSettings.FogColor);
+        SetFloat(locFogDensity, RenderSettings.Fog ? Math.Max(0f, RenderSettings.FogDensity) : 0f);
+    }
+
+    private void Draw(in DrawItem d)
+    {
+        var look = d.Look;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRay(look.Color);
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = look.Texture is { } t ? Tex(t) : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        SetColor(locEmissive, look.Emissive);
+        SetFloat(locSmoothness, Math.Clamp(look.Smoothness, 0f, 1f));
+        SetInt(locReceive, d.ReceiveShadows ? 1 : 0);
+        var m = Matrix4x4.Transpose(d.World);
+        foreach (var chunk in d.Gpu.Chunks) Raylib.DrawMesh(chunk, material, m);
+        DrawCalls += d.Gpu.Chunks.Length;
+    }
+
+    private void DrawSky(Camera cam, int w, int h)
+    {
+        var top = cam.Background;
+        var horizon = RenderSettings.Fog ? RenderSettings.FogColor : PColor.Lerp(top, PColor.White, 0.35f);
+        Raylib.ClearBackground(ToRay(horizon));
+        Raylib.DrawRectangleGradientV(0, 0, w, h * 6 / 10, ToRay(top), ToRay(horizon));
+        Rlgl.DrawRenderBatchActive();
+        DrawCalls++;
+    }
+
+    private void DrawParticles(Engine engine, Camera cam)
+    {
+        var right = cam.Transform.Right;
+        var up = cam.Transform.Up;
+        bool any = false;
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var fx in engine.Scenes.FindObjectsOfType<ParticleEffect>())
+        {
+            var ps = fx.Particles;
+            if (ps.Length == 0) continue;
+            if (!any)
+            {
+                Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+                Rlgl.Begin(DrawMode.Quads);
+                any = true;
+            }
+            foreach (ref readonly var p in ps)
+            {
+                float s = fx.SizeAt(p) * 0.5f;
+                var c = fx.ColorAt(p);
+                float cs = MathF.Cos(p.Spin + p.Age * 3f), sn = MathF.Sin(p.Spin + p.Age * 3f);
+                var ax = (right * cs + up * sn) * s;
+                var ay = (up * cs - right * sn) * s;
+                Rlgl.Color4f(c.R, c.G, c.B, c.A);
+                Vertex(p.Position - ax - ay);
+                Vertex(p.Position + ax - ay);
+                Vertex(p.Position + ax + ay);
+                Vertex(p.Position - ax + ay);
+            }
+        }
+        if (any)
+        {
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetTexture(0);
+            DrawCalls++;
+        }
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+
+        static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+    }
+
+    private GpuMesh Gpu(PMesh mesh)
+    {
+        if (mesh.HostHandle is GpuMesh g && g.Revision == mesh.Revision) return g;
+        (mesh.HostHandle as GpuMesh)?.Dispose();
+        var made = GpuMesh.Upload(mesh);
+        mesh.HostHandle = made;
+        return made;
+    }
+
+    private Texture2D Tex(Texture t)
+    {
+        if (textures.TryGetValue(t, out var tex) && t.HostHandle is int rev && rev == t.Revision) return tex;
+        fixed (byte* p = t.Rgba)
+        {
+            if (textures.TryGetValue(t, out tex))
+            {
+                Raylib.UpdateTexture(tex, p);
+            }
+            else
+            {
+                var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                tex = Raylib.LoadTextureFromImage(img);
+                Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+                textures[t] = tex;
+            }
+        }
+        t.HostHandle = t.Revision;
+        return tex;
+    }
+
+    private static RenderTexture2D LoadShadowMap(int size)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        target.Texture.Width = size;
+        target.Texture.Height = size;
+        target.Depth.Id = Rlgl.LoadTextureDepth(size, size, false);
+        target.Depth.Width = size;
+        target.Depth.Height = size;
+        target.Depth.Format = (PixelFormat)19;
+        target.Depth.Mipmaps = 1;
+        Rlgl.EnableFramebuffer(target.Id);
+        Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(target.Id)) Log.Error("Shadow map framebuffer is incomplete; shadows will be missing.");
+        Rlgl.DisableFramebuffer();
+        return target;
+    }
+
+    /// <summary>OpenGL perspective (depth -1..1) in System.Numerics row-vector form.</summary>
+    internal static Matrix4x4 Perspective(float fovY, float aspect, float near, float far)
+    {
+        float f = 1f / MathF.Tan(fovY * 0.5f);
+        return new Matrix4x4(
+            f / aspect, 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, (far + near) / (near - far), -1,
+            0, 0, 2f * far * near / (near - far), 0);
+    }
+
+    internal static Matrix4x4 Ortho(float l, float r, float b, float t, float n, float f) => new(
+        2f / (r - l), 0, 0, 0,
+        0, 2f / (t - b), 0, 0,
+        0, 0, -2f / (f - n), 0,
+        -(r + l) / (r - l), -(t + b) / (t - b), -(f + n) / (f - n), 1);
+
+    private void SetInt(int loc, int v) => Raylib.SetShaderValue(lit, loc, &v, ShaderUniformDataType.Int);
+
+    private void SetFloat(int loc, float v) => Raylib.SetShaderValue(lit, loc, &v, ShaderUniformDataType.Float);
+
+    private void SetVec3(int loc, Vector3 v) => Raylib.SetShaderValue(lit, loc, &v, ShaderUniformDataType.Vec3);
+
+    private void SetColor(int loc, PColor c) => SetVec3(loc, new Vector3(c.R, c.G, c.B));
+
+    internal static Raylib_cs.Color ToRay(PColor c) => new(
+        (byte)Math.Clamp(c.R * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255f + 0.5f, 0, 255),
+        (byte)Math.Clamp(c.B * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.A * 255f + 0.5f, 0, 255));
+
+    public void Dispose()
+    {
+        batcher.Dispose();
+        foreach (var t in textures.Values) Raylib.UnloadTexture(t);
+        Rlgl.UnloadFramebuffer(shadowMap.Id);
+        Rlgl.UnloadTexture(shadowMap.Depth.Id);
+        Raylib.UnloadShader(lit);
+        Raylib.UnloadShader(depth);
+    }
+
+    private readonly record struct DrawItem(GpuMesh Gpu, Matrix4x4 World, MaterialKey Look, bool ReceiveShadows, bool CastShadows, Vector3 Center, BoundingBox Bounds, bool OffScreen = false);
+}

@@ -1,0 +1,74 @@
+namespace Parkade.Game;
+
+/// <summary>
+/// Every preferences key the game reads or writes, in one place. Keys compare exactly, with
+/// case ("SOUND" and "sound" are different keys). Flags are ints 0/1.
+/// </summary>
+public static class SaveKeys
+{
+    // Level progress
+    /// <summary>Highest level number (from 1) the player may start; only ever raised. Default 1.</summary>
+    public const string MaxLevel = "maxlevel";
+    /// <summary>Index (from 0) of the current level object in the front-end scene. Default 0.</summary>
+    public const string LevelNumber = "LevelNumber";
+    /// <summary>Level skips left. Default 30.</summary>
+    public const string LevelSkips = "ESCH";
+    /// <summary>1 once the tutorial panel was closed. Default 0.</summary>
+    public const string Tutorial = "Tutorial";
+
+    // Coins
+    /// <summary>The player's coin total. Default 0.</summary>
+    public const string CoinValues = "coinValues";
+    public const string Coins = "Coins";
+    public const string TotalCoins = "TotalCoins";
+
+    // Car choice and looks
+    public const string CarValue = "CarValue";
+    public const string Cars = "Cars";
+    public const string Material = "mat";
+    public const string LockGreen = "lock";
+    public const string LockBrown = "lock1";
+    public const string LockBlue = "lock2";
+    public const string LockBlack = "lock3";
+    public const string LockYellow = "lock4";
+    public const string LockRed = "lock5";
+    public const string RewardedVideo = "rewardedVideo";
+
+    // Sound, music and controls
+    /// <summary>1 = the car's engine sound is silent.</summary>
+    public const string EngineSoundOff = "SOUND";
+    /// <summary>1 = the menu pages' music is stopped.</summary>
+    public const string MenuPagesMusicOff = "MUSIC";
+    /// <summary>Which face the main menu's sound switch shows (1 = off face).</summary>
+    public const string Sound = "sound";
+    /// <summary>1 = the main menu music is muted.</summary>
+    public const string Music = "music";
+    /// <summary>Control layout: 0 left, 1 right.</summary>
+    public const string ControlLayout = "cnt";
+    public const string Control = "CONTROL";
+    public const string Turn = "turn";
+    public const string VehicleControllerMode = "vehicleController";
+    /// <summary>Camera zoom slider value (float).</summary>
+    public const string Zoom = "zm";
+    /// <summary>Camera distance: a slider value (float) or a distance step (int), whichever was written last.</summary>
+    public const string Distance = "dist";
+
+    // Front-end counters
+    public const string OpenCount = "opencount";
+    public const string AddCount = "addcount";
+    public const string RateUsCount = "RTUS";
+    public const string ImagePercentage = "ImagePercentage";
+
+    // Alternative vehicle screen
+    public const string Earning = "earning";
+    public const string Vehicle = "vehicle";
+
+    /// <summary>"UnlockVehicleNo1" .. "UnlockVehicleNo6".</summary>
+    public static string UnlockVehicle(int number) => "UnlockVehicleNo" + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    // Scenes
+    public const string StartMenuScene = "startmenu";
+
+    /// <summary>Scene of a single level for the skip: "lv" and the number with at least two digits (lv02, lv10, lv100).</summary>
+    public static string LevelScene(int levelNumber) => "lv" + levelNumber.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,8 @@
+namespace Parkade.Game;
+
+/// <summary>Which end of the parking target a sensor watches.</summary>
+public enum TriggerType
+{
+    Front = 0,
+    Back = 1,
+}

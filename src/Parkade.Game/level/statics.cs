@@ -1,0 +1,10 @@
+namespace Parkade.Game;
+
+#pragma warning disable CS8981 // the design names this component in lower case
+
+/// <summary>Shared static flags of the front end.</summary>
+public static class statics
+{
+    /// <summary>Set by the menu pages from their fourth start on; nothing reads it yet.</summary>
+    public static bool moneyEnable;
+}

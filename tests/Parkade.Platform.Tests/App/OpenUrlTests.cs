@@ -1,0 +1,62 @@
+using Parkade.Platform.App;
+using Parkade.Platform.Diagnostics;
+
+namespace Parkade.Platform.Tests.App;
+
+public class OpenUrlTests
+{
+    private sealed class RecordingOpener : IUrlOpener
+    {
+        public List<Uri> Opened { get; } = [];
+
+        public void Open(Uri address) => Opened.Add(address);
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("ftp://example.com/x")]
+    [InlineData("xdg-open http://x; rm -rf ~")]
+    [InlineData("http://example.com/ && touch /tmp/owned")]
+    [InlineData("http:/no-host")]
+    [InlineData("  ")]
+    [InlineData(null)]
+    public void RefusedAddressesNeverReachTheHandler(string? url)
+    {
+        var opener = new RecordingOpener();
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
+        var before = Application.UrlOpener;
+        Application.UrlOpener = opener;
+        try
+        {
+            Assert.False(Application.OpenUrl(url));
+            Assert.Empty(opener.Opened);
+            Assert.Contains(log.Errors, l => l.Contains("Refused"));
+        }
+        finally
+        {
+            Application.UrlOpener = before;
+            Log.RemoveSink(log);
+        }
+    }
+
+    [Theory]
+    [InlineData("https://store.example.com/app?id=1&x=2", "https://store.example.com/app?id=1&x=2")]
+    [InlineData("http://example.com", "http://example.com/")]
+    public void HttpAddressesArePassedAsOneArgument(string url, string expected)
+    {
+        var opener = new RecordingOpener();
+        var before = Application.UrlOpener;
+        Application.UrlOpener = opener;
+        try
+        {
+            Assert.True(Application.OpenUrl(url));
+            Assert.Equal(expected, Assert.Single(opener.Opened).AbsoluteUri);
+        }
+        finally
+        {
+            Application.UrlOpener = before;
+        }
+    }
+}
