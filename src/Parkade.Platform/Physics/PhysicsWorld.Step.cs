@@ -214,6 +214,13 @@ public sealed partial class PhysicsWorld
                 rb.TargetFromCode = false;
                 continue;
             }
+            if (!b.IsActive && t.Version == rb.SyncedVersion)
+            {
+                // PERF: a sleeping body nobody moved: its pose, parent and written locals are as last step.
+                rb.PreviousPosition = t.Position;
+                rb.PreviousRotation = t.Rotation;
+                continue;
+            }
             var rot = Quaternion.Normalize(Rigidbody.ToNum(b.Orientation));
             var pos = Rigidbody.ToNum(b.Position) - Vector3.Transform(rb.ShapeCenterOfMass, rot);
             if (!Rigidbody.Finite(pos) || !Rigidbody.FiniteQ(rot))

@@ -492,6 +492,9 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (noContact.Count == 0) return true;
+            // PERF: the library drops pairs with no awake body right after this filter, so the
+            // many resting pairs of level pieces skip the set lookups.
+            if (proxyA is RigidBodyShape { RigidBody: { IsActive: false } } && proxyB is RigidBodyShape { RigidBody: { IsActive: false } }) return true;
             return !(proxyA is RigidBodyShape a && noContact.Contains(a)) && !(proxyB is RigidBodyShape b && noContact.Contains(b));
         }
     }
