@@ -52,8 +52,7 @@ public static class Program
 
         var engine = new Engine();
         SampleScenes.Register(engine.Scenes);
-        // Game scenes register here once the game project provides its entry point:
-        // Parkade.Game.GameScenes.Register(engine.Scenes);
+        Parkade.Game.GameScenes.Register(engine.Scenes);
         string scene = cmd.Scene ?? (engine.Scenes.IsRegistered("startmenu") ? "startmenu" : "sample");
         if (!engine.Scenes.IsRegistered(scene))
         {
