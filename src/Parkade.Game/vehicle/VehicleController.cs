@@ -1,10 +1,607 @@
+using System.Collections;
+using System.Numerics;
+using Parkade.Platform.Audio;
 using Parkade.Platform.Core;
+using Parkade.Platform.Diagnostics;
+using Parkade.Platform.Physics;
 
 namespace Parkade.Game;
 
-/// <summary>The drive model of the player's car (gearbox, clutch, engine, torque, steering).</summary>
-public class VehicleController : Component
+/// <summary>Which axle the engine drives.</summary>
+public enum WheelType
 {
+    FWD = 0,
+    RWD = 1,
+    AWD = 2,
+    BIASED = 3,
+}
+
+/// <summary>
+/// The drive model of the player's car: gearbox and clutch every frame; speed, engine speed,
+/// steering, motor torque and the handling aids every physics step. Inputs are written from
+/// outside (the mobile-input component, the driving panel); brake torque changes only through
+/// <see cref="Braking"/> and the stability control.
+/// </summary>
+public partial class VehicleController : Component
+{
+    /// <summary>Enabled controllers of the running engine, in the order they were enabled.</summary>
+    public static IReadOnlyList<VehicleController> All => VehicleRegistry.Current;
+
+    private VehicleRegistry? registry;
+
+    public Rigidbody? rigid;
+    public bool canControl = true;
+    public bool AIController;
+
+    public VehicleWheel? FrontLeftWheelCollider;
+    public VehicleWheel? FrontRightWheelCollider;
+    public VehicleWheel? RearLeftWheelCollider;
+    public VehicleWheel? RearRightWheelCollider;
+    public VehicleWheel[] ExtraRearWheelsCollider = [];
+    public bool applyEngineTorqueToExtraRearWheelColliders = true;
+
+    public WheelType _wheelTypeChoise = WheelType.RWD;
+
+    /// <summary>Percent of <see cref="engineTorque"/> that goes to the rear wheels in <see cref="WheelType.BIASED"/>.</summary>
+    public float biasedWheelTorque = 100f;
+
+    /// <summary>The cabin's steering wheel model, if any.</summary>
+    public GameObject? SteeringWheel;
+
+    /// <summary>Marks the centre of mass; the body's centre follows it every physics step.</summary>
+    public GameObject? COM;
+
+    // Engine.
+    public bool engineRunning;
+    public bool engineStarting;
+    public float fuelInput;
+    public float engineTorque = 3000f;
+    public float brakeTorque = 50000f;
+    public float maxEngineRPM = 7000f;
+    public float minEngineRPM = 1000f;
+    public float engineInertia = 1f;
+    public bool useRevLimiter = true;
+    public float engineRPM;
+    public float rawEngineRPM;
+
+    // Steering.
+    public float steerAngle = 40f;
+    public float orgSteerAngle;
+    public float highspeedsteerAngle = 15f;
+    public float highspeedsteerAngleAtspeed = 100f;
+
+    // Speed and gears.
+    public float speed;
+
     /// <summary>Speed in km/h above which no motor torque is applied; also scales the generated gears.</summary>
     public float maxspeed = 220f;
+
+    public float defMaxSpeed;
+    public int totalGears = 6;
+    public int currentGear;
+    public float gearShiftingDelay = 0.35f;
+    public bool changingGear;
+    public int direction = 1;
+    public bool semiAutomaticGear;
+    public bool canGoReverseNow;
+    public float[] gearSpeed = [];
+    public Curve[] engineTorqueCurve = [];
+    public bool autoGenerateGearCurves = true;
+    public bool autoGenerateTargetSpeedsForChangingGear = true;
+
+    // Inputs.
+    public float gasInput;
+    public float brakeInput;
+    public float steerInput;
+    public float handbrakeInput;
+    public float clutchInput;
+    public float boostInput = 1f;
+    public float idleInput;
+    public bool cutGas;
+
+    // Brake and traction aids.
+    public bool ABS = true;
+    public bool TCS = true;
+    public float ABSThreshold = 0.35f;
+    public float TCSThreshold = 0.25f;
+    public float TCSStrength = 1f;
+    public bool ABSAct;
+    public bool TCSAct;
+
+    // Drift.
+    public bool applyCounterSteering = true;
+    public float driftAngle;
+    public bool driftingNow;
+
+    // Features whose effects are presentation only here.
+    public bool useNOS;
+    public float NoS = 100f;
+    public float NoSConsumption = 25f;
+    public float NoSRegenerateTime = 10f;
+    public float downForce = 25f;
+    public bool useDamage = true;
+
+    private AudioSource? engineSound;
+    private AudioSource? engineStartSound;
+    private AudioSource? gearShiftSound;
+    private AudioSource? reversingSound;
+    private bool reportedMissing;
+    private readonly Random shiftClipPick = new(7);
+
+    private static VehicleSettings Settings => VehicleSettings.Instance;
+
+    /// <summary>Throttle as the drive sees it.</summary>
+    public float gasInputValue
+    {
+        get
+        {
+            if (fuelInput <= 0.25f || changingGear || cutGas) return 0f;
+            if (Settings.useAutomaticGear && !semiAutomaticGear && direction == -1) return MathX.Clamp01(brakeInput);
+            return MathX.Clamp01(gasInput);
+        }
+    }
+
+    /// <summary>Brake as the drive sees it.</summary>
+    public float brakeInputValue
+    {
+        get
+        {
+            if (Settings.useAutomaticGear && !semiAutomaticGear)
+            {
+                if (cutGas) return 0f;
+                return direction == -1 ? MathX.Clamp01(gasInput) : MathX.Clamp01(brakeInput);
+            }
+            return MathX.Clamp01(brakeInput);
+        }
+    }
+
+    /// <summary>Forward velocity in the body's own frame, m/s.</summary>
+    public float ForwardVelocity => rigid is null ? 0f : Transform.InverseTransformDirection(rigid.Velocity).Z;
+
+    /// <summary>The four main wheels in the order front-left, front-right, rear-left, rear-right.</summary>
+    public IEnumerable<VehicleWheel?> MainWheels => [FrontLeftWheelCollider, FrontRightWheelCollider, RearLeftWheelCollider, RearRightWheelCollider];
+
+    protected override void Awake()
+    {
+        rigid ??= GetComponent<Rigidbody>();
+        orgSteerAngle = steerAngle;
+        foreach (var w in MainWheels.Concat(ExtraRearWheelsCollider))
+        {
+            if (w != null) w.carController = this;
+        }
+        engineSound = Source("Engine Sound AudioSource", SoundBank.Get("engine"), loop: true);
+        engineStartSound = Source("Engine Start AudioSource", SoundBank.Get("engine"), loop: false);
+        gearShiftSound = Source("Gear Shifting AudioSource", null, loop: false);
+        reversingSound = Source("Reversing Sound AudioSource", SoundBank.Get("engine"), loop: true);
+        if (autoGenerateGearCurves) GenerateGearCurves();
+        if (Settings.runEngineAtAwake || AIController) KillOrStartEngine();
+    }
+
+    protected override void OnEnable()
+    {
+        registry = Engine.Current.GetSystem<VehicleRegistry>();
+        registry.Live.Add(this);
+    }
+
+    protected override void OnDisable() => registry?.Live.Remove(this);
+
+    protected override void OnCopied()
+    {
+        engineSound = engineStartSound = gearShiftSound = reversingSound = null;
+        registry = null;
+        reportedMissing = false;
+    }
+
+    private AudioSource Source(string name, AudioClip? clip, bool loop)
+    {
+        var t = Transform.Find(name);
+        if (t is null)
+        {
+            var go = new GameObject(name);
+            go.Transform.SetParent(Transform, false);
+            t = go.Transform;
+        }
+        var source = t.GameObject.GetComponent<AudioSource>() ?? t.GameObject.AddComponent<AudioSource>();
+        source.Clip ??= clip;
+        source.Loop = loop;
+        return source;
+    }
+
+    // ---------------------------------------------------------------- every frame
+
+    protected override void Update()
+    {
+        if (canControl)
+        {
+            if (!AIController) KeyboardInputs();
+            Gearbox();
+            Clutch();
+        }
+        else if (!AIController)
+        {
+            gasInput = 0f;
+            brakeInput = 0f;
+            handbrakeInput = 1f;
+            boostInput = 1f;
+        }
+        Sounds();
+    }
+
+    private void KeyboardInputs()
+    {
+        if (Settings.controllerType != ControllerType.Keyboard) return;
+        var input = Engine.Current.Input;
+        brakeInput = MathX.Clamp01(-input.GetAxis("Vertical"));
+        handbrakeInput = input.GetKey(Settings.handbrakeKB) ? 1f : 0f;
+        steerInput = input.GetAxis("Horizontal");
+        boostInput = input.GetKey(Settings.boostKB) ? 2.5f : 1f;
+        if (input.GetKeyDown(Settings.startEngineKB)) KillOrStartEngine();
+        if (!Settings.useAutomaticGear)
+        {
+            if (input.GetKeyDown(Settings.shiftGearUp) && !changingGear)
+            {
+                if (direction == -1) StartCoroutine(ChangingGear(0));
+                else if (currentGear < totalGears - 1) StartCoroutine(ChangingGear(currentGear + 1));
+            }
+            if (input.GetKeyDown(Settings.shiftGearDown) && !changingGear) StartCoroutine(ChangingGear(currentGear - 1));
+        }
+    }
+
+    private void Gearbox()
+    {
+        bool auto = Settings.useAutomaticGear;
+        if (!AIController)
+        {
+            float fwd = ForwardVelocity;
+            if (brakeInput > 0.9f && fwd < 1f && canGoReverseNow && auto && !semiAutomaticGear && !changingGear && direction != -1)
+                StartCoroutine(ChangingGear(-1));
+            else if (brakeInput < 0.1f && fwd > -1f && direction == -1 && !changingGear && auto && !semiAutomaticGear)
+                StartCoroutine(ChangingGear(0));
+        }
+        if (!auto || gearSpeed.Length == 0) return;
+
+        if (currentGear < totalGears - 1 && currentGear < gearSpeed.Length && !changingGear && speed >= gearSpeed[currentGear] * 0.7f
+            && FrontLeftWheelCollider != null && FrontLeftWheelCollider.rpm > 0f && !(semiAutomaticGear && direction == -1))
+        {
+            StartCoroutine(ChangingGear(currentGear + 1));
+        }
+        else if (currentGear >= 1 && currentGear - 1 < gearSpeed.Length && !changingGear && speed < gearSpeed[currentGear - 1] * 0.5f && direction != -1)
+        {
+            StartCoroutine(ChangingGear(currentGear - 1));
+        }
+    }
+
+    private void Clutch()
+    {
+        idleInput = engineRunning ? MathX.Lerp(1f, 0f, engineRPM / minEngineRPM) : 0f;
+        float dt = Time.DeltaTime;
+        if (!cutGas)
+        {
+            if (speed > 10f)
+            {
+                clutchInput = MathX.Lerp(clutchInput, changingGear ? 1f : 0f, dt * 10f);
+            }
+            else
+            {
+                float target = MathX.Lerp(1f, MathX.Lerp(0.2f, 0f, RearWheelSpeed / 10f), MathF.Abs(gasInputValue));
+                clutchInput = MathX.Lerp(clutchInput, target, dt * 50f);
+            }
+        }
+        if (cutGas || handbrakeInput >= 0.1f) clutchInput = 1f;
+        clutchInput = MathX.Clamp01(clutchInput);
+    }
+
+    private float RearWheelSpeed
+    {
+        get
+        {
+            float l = RearLeftWheelCollider != null ? RearLeftWheelCollider.wheelRPMToSpeed : 0f;
+            float r = RearRightWheelCollider != null ? RearRightWheelCollider.wheelRPMToSpeed : 0f;
+            return (l + r) * 0.5f;
+        }
+    }
+
+    private void Sounds()
+    {
+        if (engineSound is { } e)
+        {
+            float rpm01 = maxEngineRPM > 0f ? MathX.Clamp01(engineRPM / maxEngineRPM) : 0f;
+            e.Pitch = MathX.Lerp(0.8f, 2f, rpm01);
+            e.Volume = engineRunning ? MathX.Lerp(0.35f, 0.8f, gasInputValue) : 0f;
+            if (engineRunning && !e.IsPlaying) e.Play();
+            else if (!engineRunning && !engineStarting && e.IsPlaying) e.Stop();
+        }
+        if (reversingSound is { } r)
+        {
+            if (direction == -1)
+            {
+                r.Volume = MathX.Lerp(0f, 1f, speed / 60f);
+                r.Pitch = MathX.Lerp(0f, 1f, speed / 60f);
+                if (!r.IsPlaying) r.Play();
+            }
+            else
+            {
+                r.Volume = 0f;
+                r.Pitch = 0f;
+                if (r.IsPlaying) r.Stop();
+            }
+        }
+    }
+
+    // ---------------------------------------------------------------- gears and engine
+
+    /// <summary>The gear-change routine; -1 selects reverse.</summary>
+    public IEnumerator ChangingGear(int gear)
+    {
+        changingGear = true;
+        if (Settings.useTelemetry) Log.Info($"Shifted to: {gear}");
+        var clips = Settings.gearShiftingClips;
+        if (clips.Length > 0 && gearShiftSound is { } s)
+        {
+            var clip = clips[shiftClipPick.Next(clips.Length)];
+            if (clip is not null) s.PlayOneShot(clip);
+        }
+        yield return new WaitForSeconds(gearShiftingDelay);
+        if (gear == -1)
+        {
+            currentGear = 0;
+            direction = -1;
+        }
+        else
+        {
+            currentGear = Math.Clamp(gear, 0, Math.Max(0, totalGears - 1));
+            direction = 1;
+        }
+        changingGear = false;
+    }
+
+    /// <summary>Stops a running engine, or starts a stopped one.</summary>
+    public void KillOrStartEngine()
+    {
+        if (engineRunning && !engineStarting)
+        {
+            engineRunning = false;
+            fuelInput = 0f;
+        }
+        else if (!engineStarting)
+        {
+            StartCoroutine(StartEngine());
+        }
+    }
+
+    public IEnumerator StartEngine()
+    {
+        engineRunning = false;
+        engineStarting = true;
+        engineStartSound?.Play();
+        yield return new WaitForSeconds(1f);
+        engineRunning = true;
+        fuelInput = 1f;
+        yield return new WaitForSeconds(1f);
+        engineStarting = false;
+    }
+
+    /// <summary>Rebuilds gear speeds and torque curves when <see cref="maxspeed"/> changed; drops to first gear.</summary>
+    public void GenerateGearCurves()
+    {
+        if (maxspeed == defMaxSpeed) return;
+        if (totalGears <= 0)
+        {
+            Log.Error("You are trying to set your vehicle gear to 0 or below! Why you trying to do this??");
+            totalGears = 1;
+            return;
+        }
+        var curves = new Curve[totalGears];
+        currentGear = 0;
+        if (autoGenerateTargetSpeedsForChangingGear || gearSpeed.Length != totalGears)
+        {
+            gearSpeed = new float[totalGears];
+            for (int i = 0; i < totalGears; i++) gearSpeed[i] = maxspeed * (i + 1) / totalGears;
+        }
+        for (int i = 0; i < totalGears; i++)
+        {
+            if (i == 0)
+            {
+                curves[i] = new Curve(new CurveKey(0f, 1f), new CurveKey(gearSpeed[0] / 3f, 1f), new CurveKey(gearSpeed[0], 0f));
+            }
+            else
+            {
+                curves[i] = new Curve(
+                    new CurveKey(0f, MathX.Lerp(0.25f, 0f, (i + 1) / (float)totalGears)),
+                    new CurveKey(maxspeed * i / totalGears, MathX.Lerp(1f, 0.25f, i / (float)totalGears)),
+                    new CurveKey(gearSpeed[i], 0.1f),
+                    new CurveKey(gearSpeed[i] * 2f, -3f));
+            }
+        }
+        engineTorqueCurve = curves;
+        defMaxSpeed = maxspeed;
+    }
+
+    // ---------------------------------------------------------------- every physics step
+
+    protected override void FixedUpdate()
+    {
+        if (rigid == null || FrontLeftWheelCollider == null || FrontRightWheelCollider == null || RearLeftWheelCollider == null || RearRightWheelCollider == null)
+        {
+            // A body without wheels (a showroom model, a floating test car) simply is not driven.
+            if (!reportedMissing) Log.Info($"VehicleController on '{GameObject.Name}': the rigid body or one of the four wheels is not set; the car is not driven.");
+            reportedMissing = true;
+            return;
+        }
+        EngineStep();
+        AntiRollBars();
+        Drift();
+        RevLimiter();
+        Steer(FrontLeftWheelCollider);
+        Steer(FrontRightWheelCollider);
+        if (steeringHelper) SteerHelper();
+        if (tractionHelper) TractionHelper();
+        if (ESP) StabilityControl();
+        if (autoGenerateGearCurves) GenerateGearCurves();
+        if (Settings.behaviorType == BehaviorType.Drift && RearLeftWheelCollider.isGrounded)
+            rigid.AddRelativeTorque(Vector3.UnitY * (steerInput * gasInputValue), ForceMode.Acceleration);
+        if (COM != null)
+        {
+            var com = Transform.InverseTransformPoint(COM.Transform.Position);
+            if (com != rigid.CenterOfMass) rigid.CenterOfMass = com;
+        }
+    }
+
+    private void EngineStep()
+    {
+        var body = rigid!;
+        float fdt = Time.DeltaTime;
+        speed = body.Velocity.Length() * 3.6f;
+        steerAngle = MathX.Lerp(orgSteerAngle, highspeedsteerAngle, speed / highspeedsteerAngleAtspeed);
+        if (SteeringWheel != null)
+            SteeringWheel.Transform.Rotation = Transform.Rotation * MathX.Euler(20f, 0f, FrontLeftWheelCollider!.steerAngle * -6f);
+
+        float top = gearSpeed.Length > 0 ? gearSpeed[Math.Clamp(currentGear, 0, gearSpeed.Length - 1)] : 0f;
+        float w = top > 0f ? RearWheelSpeed * direction / top : 0f;
+        float f = MathX.Clamp01(MathX.Lerp(0f, 1f, (1f - clutchInput) * w) + gasInputValue * clutchInput + idleInput);
+        float ceiling = maxEngineRPM * 1.1f;
+        float r = MoveTowards(rawEngineRPM, ceiling * f, engineInertia * 100f);
+        r = Math.Clamp(r, 0f, ceiling);
+        rawEngineRPM = r * fuelInput;
+        engineRPM = MathX.Lerp(engineRPM, rawEngineRPM, MathX.Lerp(fdt * 5f, fdt * 50f, rawEngineRPM / maxEngineRPM));
+
+        if (Settings.autoReverse || (brakeInputValue < 0.1f && speed < 5f)) canGoReverseNow = true;
+        else if (brakeInputValue > 0f && ForwardVelocity > 1f) canGoReverseNow = false;
+
+        switch (_wheelTypeChoise)
+        {
+            case WheelType.FWD:
+                ApplyMotorTorque(FrontLeftWheelCollider!, engineTorque);
+                ApplyMotorTorque(FrontRightWheelCollider!, engineTorque);
+                break;
+            case WheelType.RWD:
+                ApplyMotorTorque(RearLeftWheelCollider!, engineTorque);
+                ApplyMotorTorque(RearRightWheelCollider!, engineTorque);
+                break;
+            case WheelType.AWD:
+                ApplyMotorTorque(FrontLeftWheelCollider!, engineTorque * 0.5f);
+                ApplyMotorTorque(FrontRightWheelCollider!, engineTorque * 0.5f);
+                ApplyMotorTorque(RearLeftWheelCollider!, engineTorque * 0.5f);
+                ApplyMotorTorque(RearRightWheelCollider!, engineTorque * 0.5f);
+                break;
+            case WheelType.BIASED:
+                ApplyMotorTorque(FrontLeftWheelCollider!, engineTorque * (100f - biasedWheelTorque) / 100f);
+                ApplyMotorTorque(FrontRightWheelCollider!, engineTorque * (100f - biasedWheelTorque) / 100f);
+                ApplyMotorTorque(RearLeftWheelCollider!, engineTorque * biasedWheelTorque / 100f);
+                ApplyMotorTorque(RearRightWheelCollider!, engineTorque * biasedWheelTorque / 100f);
+                break;
+        }
+        if (ExtraRearWheelsCollider.Length > 0 && applyEngineTorqueToExtraRearWheelColliders)
+        {
+            foreach (var extra in ExtraRearWheelsCollider)
+            {
+                if (extra != null) ApplyMotorTorque(extra, engineTorque / ExtraRearWheelsCollider.Length);
+            }
+        }
+    }
+
+    private static float MoveTowards(float current, float target, float maxDelta) =>
+        MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
+
+    /// <summary>Grants torque <paramref name="t"/> to one driven wheel through traction control, the caps and the gear curve.</summary>
+    public void ApplyMotorTorque(VehicleWheel wheel, float t)
+    {
+        if (TCS)
+        {
+            if (MathF.Abs(wheel.rpm) >= 100f)
+            {
+                float s = wheel.forwardSlip;
+                if (s > TCSThreshold)
+                {
+                    TCSAct = true;
+                    t -= Math.Clamp(s * t * TCSStrength, 0f, engineTorque);
+                }
+                else
+                {
+                    TCSAct = false;
+                    t += Math.Clamp(s * t * TCSStrength, -engineTorque, 0f);
+                }
+            }
+            else
+            {
+                TCSAct = false;
+            }
+        }
+        if (speed > maxspeed || !engineRunning) t = 0f;
+        float b = useNOS && NoS > 5f && gasInputValue >= 0.5f ? boostInput : 1f;
+        float factor = 0f;
+        if (engineTorqueCurve.Length > 0)
+        {
+            var curve = engineTorqueCurve[Math.Clamp(currentGear, 0, engineTorqueCurve.Length - 1)];
+            factor = curve.Evaluate(wheel.wheelRPMToSpeed * direction) * direction;
+        }
+        wheel.motorTorque = t * (1f - clutchInput) * b * gasInputValue * factor;
+    }
+
+    private void RevLimiter()
+    {
+        if (useRevLimiter && engineRPM >= maxEngineRPM * 1.05f) cutGas = true;
+        else if (engineRPM < maxEngineRPM) cutGas = false;
+    }
+
+    private void Drift()
+    {
+        float side = RearRightWheelCollider!.sidewaysSlip;
+        driftAngle = speed > 1f && driftingNow ? side * 0.75f : 0f;
+        driftingNow = MathF.Abs(side) > 0.25f;
+    }
+
+    private void Steer(VehicleWheel wheel)
+    {
+        float s = applyCounterSteering && currentGear != 0 ? steerInput + driftAngle : steerInput;
+        wheel.steerAngle = Math.Clamp(steerAngle * s, -steerAngle, steerAngle);
+    }
+
+    // ---------------------------------------------------------------- brakes
+
+    /// <summary>Hard braking: above 0.1 all four wheels get five times <see cref="brakeTorque"/> × v; otherwise the brake input decides.</summary>
+    public void Braking(float v)
+    {
+        handbrakeInput = v;
+        if (RearLeftWheelCollider == null || RearRightWheelCollider == null || FrontLeftWheelCollider == null || FrontRightWheelCollider == null)
+        {
+            Log.Error($"VehicleController.Braking on '{GameObject.Name}': a wheel is not set.");
+            return;
+        }
+        if (v > 0.1f)
+        {
+            Log.Info("IN BRAKING");
+            float t = brakeTorque * 5f * v;
+            ApplyBrakeTorque(RearLeftWheelCollider, t);
+            ApplyBrakeTorque(RearRightWheelCollider, t);
+            ApplyBrakeTorque(FrontLeftWheelCollider, t);
+            ApplyBrakeTorque(FrontRightWheelCollider, t);
+        }
+        else
+        {
+            float b = Math.Clamp(brakeInputValue, 0f, 1f);
+            ApplyBrakeTorque(FrontLeftWheelCollider, brakeTorque * b);
+            ApplyBrakeTorque(FrontRightWheelCollider, brakeTorque * b);
+            ApplyBrakeTorque(RearLeftWheelCollider, brakeTorque * b * 0.5f);
+            ApplyBrakeTorque(RearRightWheelCollider, brakeTorque * b * 0.5f);
+        }
+    }
+
+    /// <summary>Sets one wheel's brake torque, released by anti-lock while the wheel slips.</summary>
+    public void ApplyBrakeTorque(VehicleWheel wheel, float t)
+    {
+        if (ABS && handbrakeInput <= 0.1f)
+        {
+            if (MathF.Abs(wheel.forwardSlip) * MathX.Clamp01(t) >= ABSThreshold)
+            {
+                ABSAct = true;
+                t = 0f;
+            }
+            else
+            {
+                ABSAct = false;
+            }
+        }
+        wheel.brakeTorque = t;
+    }
 }
