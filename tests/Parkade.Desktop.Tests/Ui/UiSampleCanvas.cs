@@ -61,7 +61,7 @@ internal static class UiSampleCanvas
         }
         var track = Add<Image>(panel.Transform, "bar", Anchor.Center, new(0, 0), new(440, 30), new(0.5f, 0.5f), i => { i.Sliced = true; i.CornerRadius = 15; i.Color = new Color(0, 0, 0, 0.35f); });
         parts.Progress = Add<Image>(track.Transform, "fill", Anchor.Stretch, new(0, 0), new(-6, -6), new(0.5f, 0.5f), i => { i.Sliced = true; i.CornerRadius = 12; i.Color = Green; i.FillMethod = FillMethod.Horizontal; i.FillAmount = 0.65f; });
-        Add<Label>(track.Transform, "pct", Anchor.Center, new(0, 0), new(200, 30), new(0.5f, 0.5f), l => { l.Text = "65%"; l.FontSize = 22; });
+        Add<Label>(track.Transform, "pct", Anchor.Center, new(0, 0), new(0, 0), new(0.5f, 0.5f), l => { l.Text = "65%"; l.FontSize = 22; });
         Add<Label>(panel.Transform, "hits", Anchor.Center, new(0, -44), new(400, 34), new(0.5f, 0.5f), l => { l.Text = "Hits 1/3   •   Time 00:42"; l.FontSize = 24; l.Bold = false; l.Outline = false; l.Color = new Color(0.85f, 0.9f, 1f); });
 
         Button MakeButton(string name, float x, string text, string icon, Color color, bool usable)
