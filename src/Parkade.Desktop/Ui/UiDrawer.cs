@@ -60,7 +60,9 @@ internal static class UiDrawer
         float alpha = w.EffectiveAlpha;
         if (alpha <= 0.003f) return;
         var raw = w.ScreenRect;
-        if (!float.IsFinite(raw.X + raw.Y + raw.Width + raw.Height) || raw.Width <= 0 || raw.Height <= 0) return;
+        if (!float.IsFinite(raw.X + raw.Y + raw.Width + raw.Height)) return;
+        // A label of no size hangs its text on its anchor point; anything else needs an area.
+        if (w is not Label && (raw.Width <= 0 || raw.Height <= 0)) return;
         var r = Snap(raw);
         float px = MathF.Max(0.1f, MathF.Min(w.PixelScale.X, w.PixelScale.Y));
         switch (w)

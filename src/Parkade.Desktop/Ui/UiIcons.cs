@@ -188,7 +188,8 @@ internal static class UiIcons
                 Heart(p, Keep(c, Reverse, shadow));
                 return true;
             case "heart_empty":
-                Heart(p, shadow ? c : Fade(Dark(c, 1f), 0.35f));
+                // Opaque: the heart's parts overlap, and a see-through fill would show the seams.
+                Heart(p, shadow ? c : new Color((byte)52, (byte)60, (byte)84, c.A));
                 return true;
             case "coin":
                 Raylib.DrawCircleV(p.P(0, 0), p.S(0.9f), Keep(c, GoldDeep, shadow));

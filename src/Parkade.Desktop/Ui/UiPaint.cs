@@ -48,7 +48,7 @@ internal static class UiPaint
         Raylib.DrawRectangleRoundedLinesEx(ToRay(r), roundness, Math.Clamp((int)(radius / 2f) + 4, 6, 24), thick, c);
     }
 
-    /// <summary>Card-like panel: a soft drop shadow, the body, a light rim and a sheen on the upper half.</summary>
+    /// <summary>Card-like panel: a soft drop shadow, the body and a light rim.</summary>
     public static void Panel(PRect r, float radius, PColor fill, float alpha, float px)
     {
         var shadow = Raylib_cs.Color.Black;
@@ -58,8 +58,6 @@ internal static class UiPaint
             Rounded(s, radius + i * px, new Color(shadow.R, shadow.G, shadow.B, (byte)(alpha * fill.A * 28)));
         }
         Rounded(r, radius, ToRay(fill, alpha));
-        var sheen = new PRect(r.X + 2 * px, r.Y + 2 * px, r.Width - 4 * px, r.Height * 0.45f);
-        Rounded(sheen, MathF.Max(0, radius - 2 * px), ToRay(PColor.White.WithAlpha(0.07f), alpha));
         RoundedOutline(r, radius, MathF.Max(1f, 2f * px), ToRay(Tint(fill, 0.35f).WithAlpha(0.55f * fill.A), alpha));
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Parkade.Platform.Core;
 using Parkade.Platform.UI;
 
 namespace Parkade.Platform.Tests.UI;
@@ -70,6 +71,20 @@ public class LayoutTests : IDisposable
 
         panel.GameObject.SetActive(false);
         Assert.Empty(system.DrawOrder());
+    }
+
+    [Fact]
+    public void CanvasesDrawBySortOrderThenByArrivalAndWidgetsByDepthThenHierarchy()
+    {
+        var back = ui.Add<Image>("back", new(10, 10), init: i => i.Depth = 5);
+        var front = new GameObject("front").AddComponent<Canvas>(c => c.SortOrder = 1);
+        var same = new GameObject("same").AddComponent<Canvas>(); // sort order 0, after the fixture's canvas
+        var top = ui.Add<Image>("top", new(10, 10), parent: front.Transform);
+        var mid = ui.Add<Image>("mid", new(10, 10), parent: same.Transform);
+        var low = ui.Add<Image>("low", new(10, 10));
+        var child = ui.Add<Image>("child", new(10, 10), parent: low.Transform);
+
+        Assert.Equal([low, child, back, mid, top], ui.Engine.GetSystem<UiSystem>().DrawOrder());
     }
 
     private static void AssertRect(Rect expected, Rect actual)
