@@ -130,12 +130,15 @@ public partial class VehicleController : Component
 
     private static VehicleSettings Settings => VehicleSettings.Instance;
 
+    /// <summary>Held by the pause panel ("HardBreak" until "playCont").</summary>
+    public bool heldByPause;
+
     /// <summary>Throttle as the drive sees it.</summary>
     public float gasInputValue
     {
         get
         {
-            if (fuelInput <= 0.25f || changingGear || cutGas) return 0f;
+            if (fuelInput <= 0.25f || changingGear || cutGas || heldByPause) return 0f;
             if (Settings.useAutomaticGear && !semiAutomaticGear && direction == -1) return MathX.Clamp01(brakeInput);
             return MathX.Clamp01(gasInput);
         }
@@ -564,6 +567,23 @@ public partial class VehicleController : Component
     {
         float s = applyCounterSteering && currentGear != 0 ? steerInput + driftAngle : steerInput;
         wheel.steerAngle = Math.Clamp(steerAngle * s, -steerAngle, steerAngle);
+    }
+
+    // ---------------------------------------------------------------- pause panel messages
+
+    /// <summary>Message "HardBreak" from the pause panel: the car is held, as when the pedal is released.</summary>
+    public void HardBreak()
+    {
+        heldByPause = true;
+        Braking(1f);
+    }
+
+    /// <summary>Message "playCont": the pedal drives again; the brake stays until it is pressed.</summary>
+    public void playCont() => heldByPause = false;
+
+    /// <summary>Message "resetCenter" from the turntable: the centre of mass follows <see cref="COM"/> every step, so there is nothing to move.</summary>
+    public void resetCenter()
+    {
     }
 
     // ---------------------------------------------------------------- brakes

@@ -64,6 +64,13 @@ public class car : Component
 
     protected override void Start()
     {
+        if (GetComponent<VehicleController>() != null)
+        {
+            // Both would write the same wheels every step; the vehicle controller wins.
+            Log.Error($"car on '{Name}': this body already has a VehicleController; the simple car is switched off.");
+            Enabled = false;
+            return;
+        }
         motor.Volume = Prefs.GetInt("SOUND", 0) == 1 ? 0f : 1f;
         ResetCenterOfMass();
     }
@@ -89,6 +96,9 @@ public class car : Component
     /// <summary>Message "playCont": the next physics step drives again.</summary>
     public void playCont() => pause = false;
 
+    /// <summary>Engine-sound pitch at a signed speed in km/h: the sport curve rises without bound, the normal one stays within 1..1.3.</summary>
+    public static float PitchFor(float kmh, bool sport) => sport ? kmh * 0.025f : Math.Clamp(kmh / 40f + 0.9f, 1f, 1.3f);
+
     public float GetSpeed() => Engine.Current.Input.GetAxis("Vertical");
 
     public float GetInputLR() => MaxSteeringAngle * Engine.Current.Input.GetAxis("Horizontal");
@@ -100,7 +110,7 @@ public class car : Component
         if (pause) return;
         float dt = Time.DeltaTime;
         cSpeed = wOn_sag.Radius * 6.2831855f * wOn_sol.Rpm * 60f / 1000f;
-        enginePitch = isSport ? cSpeed * 0.025f : Math.Clamp(cSpeed / 40f + 0.9f, 1f, 1.3f);
+        enginePitch = PitchFor(cSpeed, isSport);
         motor.Pitch = enginePitch;
 
         if (GetBrake())

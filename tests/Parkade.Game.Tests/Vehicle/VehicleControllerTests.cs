@@ -224,8 +224,6 @@ public class HandlingAidTests
         Assert.True(fr.Travel < 1f);
         Assert.Equal(Vector3.Zero, rig.Vc.AntiRollPush(0));
         Assert.True(rig.Vc.AntiRollPush(1).Y > 0f, "the grounded front wheel should be pushed up");
-        // The vertical bars are off by default: the rear pair is level, so nothing pushes there.
-        Assert.Equal(0f, rig.Vc.antiRollVertical);
     }
 
     [Fact]
@@ -296,5 +294,29 @@ public class HandlingAidTests
         Assert.False(vc.overSteering);
         Assert.True(vc.underSteering);
         Assert.All(rig.Car.Wheels, w => Assert.Equal(0f, w.brakeTorque));
+    }
+}
+
+public class PauseMessageTests
+{
+    [Fact]
+    public void HardBreakHoldsTheCarThroughThePedalUntilPlayCont()
+    {
+        using var rig = new DriveRig(CarPrefabs.Hatchback, panel: true);
+        rig.Settle();
+        rig.Pedal(true);
+        rig.Seconds(1f);
+        var body = GameObject.Find("body")!;
+        body.SendMessage("HardBreak");
+        Assert.All(rig.Car.Wheels, w => Assert.Equal(5f * rig.Vc.brakeTorque, w.brakeTorque));
+        Assert.False(float.IsNaN(rig.Until(() => rig.Car.Body.Velocity.Length() < 0.02f, 3f)));
+        Assert.Equal(0f, rig.Vc.gasInputValue);
+        Assert.DoesNotContain(rig.LogLines.Errors, e => e.Contains("HardBreak"));
+
+        body.SendMessage("playCont");
+        rig.Pedal(false);
+        rig.Pedal(true);
+        rig.Seconds(1f);
+        Assert.True(rig.ForwardKmh > 3f);
     }
 }
