@@ -4,6 +4,7 @@ using Parkade.Desktop.Rendering;
 using Parkade.Desktop.Samples;
 using Parkade.Desktop.Ui;
 using Parkade.Platform.Audio;
+using Parkade.Platform.Config;
 using Parkade.Platform.Core;
 using Parkade.Platform.Diagnostics;
 using Parkade.Platform.Input;
@@ -45,11 +46,13 @@ public static class Program
             return 2;
         }
         LogSetup.Configure(dataDir, LogLevel.Info);
+        GameSettings.Current = GameSettings.Load(DataDirectory.SettingsPath(dataDir));
+        using var store = SqlitePreferences.Open(DataDirectory.PrefsPath(dataDir));
+        Prefs.Store = store;
 
         var engine = new Engine();
         SampleScenes.Register(engine.Scenes);
-        // Game scenes register here once the game project provides its entry point:
-        // Parkade.Game.GameScenes.Register(engine.Scenes);
+        Parkade.Game.GameScenes.Register(engine.Scenes);
         string scene = cmd.Scene ?? (engine.Scenes.IsRegistered("startmenu") ? "startmenu" : "sample");
         if (!engine.Scenes.IsRegistered(scene))
         {

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -16,7 +17,10 @@ namespace Parkade.Bench.Physics;
 /// </summary>
 public sealed class PhysicsBench : IBenchmark
 {
+    // Both runs warm up for at least this long so each is measured on fully optimised code:
+    // counted steps alone left the second run (ours) timed largely on first-tier JIT code.
     private const int Warmup = 300;
+    private static readonly TimeSpan WarmupTime = TimeSpan.FromSeconds(1.5);
     private const int Steps = 2000;
 
     public string Name => "physics";
@@ -25,17 +29,19 @@ public sealed class PhysicsBench : IBenchmark
     {
         var raw = RunRaw();
         var ours = RunOurs();
-        output.WriteLine($"raw Jitter2 step:   median {raw.Median,7:F1} us  p99 {raw.P99,7:F1} us");
-        output.WriteLine($"our physics step:   median {ours.Median,7:F1} us  p99 {ours.P99,7:F1} us  (library step inside: {ours.Library:F1} us)");
+        output.WriteLine($"raw Jitter2 step:   median {raw.Median,7:F1} us  p99 {raw.P99,7:F1} us  (awake bodies: {raw.Awake})");
+        output.WriteLine($"our physics step:   median {ours.Median,7:F1} us  p99 {ours.P99,7:F1} us  (awake bodies: {ours.Awake}, library step inside: {ours.Library:F1} us)");
         output.WriteLine($"ratio (median):     {ours.Median / raw.Median:F2}  (target <= 1.3)");
         output.WriteLine($"allocated per step: raw {raw.Bytes:F1} B, ours {ours.Bytes:F1} B  (target 0)");
     }
 
     private static Vector3 Piece(int i) => new((i % 20 - 10) * 6f, 0f, (i / 20 - 7) * 6f);
 
-    private static (double Median, double P99, double Bytes) RunRaw()
+    private static (double Median, double P99, double Bytes, int Awake) RunRaw()
     {
-        using var world = new World { SubstepCount = PhysicsWorld.Substeps, SolveMode = SolveMode.Deterministic };
+        // Sensors make no contacts here either: as solid boxes one of them sat round the car and
+        // pushed it through the floor, leaving a body in free fall (awake, and far from the tree).
+        using var world = new World { SubstepCount = PhysicsWorld.Substeps, SolveMode = SolveMode.Deterministic, BroadPhaseFilter = new SensorFilter() };
         world.Gravity = new JVector(0, -9.81f, 0);
         for (int i = 0; i < 300; i++)
         {
@@ -66,11 +72,13 @@ public sealed class PhysicsBench : IBenchmark
             b.Position = new JVector(p.X, 1f, p.Z);
             b.AddShape(new BoxShape(3f, 2f, 3f), MassInertiaUpdateMode.Preserve);
             b.MotionType = MotionType.Static;
+            b.Tag = SensorFilter.Sensor;
         }
-        return Time(() => world.Step(0.02f, false), out _);
+        var r = Time(() => world.Step(0.02f, false), null);
+        return (r.Median, r.P99, r.Bytes, world.RawData.ActiveRigidBodies.Length);
     }
 
-    private static (double Median, double P99, double Bytes, double Library) RunOurs()
+    private static (double Median, double P99, double Bytes, int Awake, double Library) RunOurs()
     {
         var engine = new Engine();
         var physics = engine.GetSystem<PhysicsWorld>();
@@ -117,19 +125,15 @@ public sealed class PhysicsBench : IBenchmark
             }
         }
         double library = 0;
-        int n = 0;
-        var result = Time(() =>
-        {
-            physics.Step(0.02f);
-            library += physics.LastStepMilliseconds * 1000.0;
-            n++;
-        }, out _);
-        return (result.Median, result.P99, result.Bytes, library / Math.Max(1, n));
+        var result = Time(() => physics.Step(0.02f), () => library += physics.LastStepMilliseconds * 1000.0);
+        return (result.Median, result.P99, result.Bytes, physics.Jitter.RawData.ActiveRigidBodies.Length, library / Steps);
     }
 
-    private static (double Median, double P99, double Bytes) Time(Action step, out long total)
+    /// <summary>Times <paramref name="step"/> after warming up; <paramref name="measured"/> runs after each timed step only.</summary>
+    private static (double Median, double P99, double Bytes) Time(Action step, Action? measured)
     {
-        for (int i = 0; i < Warmup; i++) step();
+        long warmStart = Stopwatch.GetTimestamp();
+        for (int i = 0; i < Warmup || Stopwatch.GetElapsedTime(warmStart) < WarmupTime; i++) step();
         var micros = new double[Steps];
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < Steps; i++)
@@ -137,9 +141,19 @@ public sealed class PhysicsBench : IBenchmark
             long t0 = Stopwatch.GetTimestamp();
             step();
             micros[i] = Measure.Micros(Stopwatch.GetTimestamp() - t0);
+            measured?.Invoke();
         }
-        total = GC.GetAllocatedBytesForCurrentThread() - before;
+        long total = GC.GetAllocatedBytesForCurrentThread() - before;
         var (median, p99) = Measure.Percentiles(micros);
         return (median, p99, (double)total / Steps);
+    }
+
+    /// <summary>The plain way to keep sensor bodies out of contacts in raw Jitter2: a tag on the body.</summary>
+    private sealed class SensorFilter : IBroadPhaseFilter
+    {
+        public static readonly object Sensor = new();
+
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+            => !(proxyA is RigidBodyShape a && a.RigidBody.Tag == Sensor) && !(proxyB is RigidBodyShape b && b.RigidBody.Tag == Sensor);
     }
 }

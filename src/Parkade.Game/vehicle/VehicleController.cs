@@ -333,9 +333,15 @@ public partial class VehicleController : Component
 
     // ---------------------------------------------------------------- gears and engine
 
-    /// <summary>The gear-change routine; -1 selects reverse.</summary>
+    /// <summary>
+    /// The gear-change routine; -1 selects reverse. When changes overlap (the lever moved while
+    /// an automatic shift was still running) the one started last decides the gear, and the
+    /// change counts as running until it ends: otherwise the earlier change could finish first,
+    /// let a downshift start and leave the car driving forwards with the lever in R.
+    /// </summary>
     public IEnumerator ChangingGear(int gear)
     {
+        int ticket = ++gearChangeTicket;
         changingGear = true;
         if (Settings.useTelemetry) Log.Info($"Shifted to: {gear}");
         var clips = Settings.gearShiftingClips;
@@ -345,6 +351,7 @@ public partial class VehicleController : Component
             if (clip is not null) s.PlayOneShot(clip);
         }
         yield return new WaitForSeconds(gearShiftingDelay);
+        if (ticket != gearChangeTicket) yield break;
         if (gear == -1)
         {
             currentGear = 0;
@@ -357,6 +364,8 @@ public partial class VehicleController : Component
         }
         changingGear = false;
     }
+
+    private int gearChangeTicket;
 
     /// <summary>Stops a running engine, or starts a stopped one.</summary>
     public void KillOrStartEngine()

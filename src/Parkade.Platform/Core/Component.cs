@@ -44,7 +44,7 @@ public abstract class Component : EngineObject
     }
 
     /// <summary>Enabled and on an effectively active object.</summary>
-    public bool IsActiveAndEnabled => live;
+    public bool IsActiveAndEnabled => live && !IsDestroyed;
 
     protected internal virtual void Awake() { }
 

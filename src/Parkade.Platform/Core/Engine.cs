@@ -28,6 +28,9 @@ public sealed class Engine
         Scheduler = new Scheduler(this);
         Coroutines = new Coroutines(this);
         Input = new Input.InputState();
+        // One game runs at a time: everything of an engine that came before is destroyed, so
+        // statics that still point at its objects (singletons, live lists) read as empty.
+        current?.Retire();
         current = this;
         Scenes = new SceneManager(this);
     }
@@ -54,6 +57,15 @@ public sealed class Engine
     internal Scheduler Scheduler { get; }
 
     internal Coroutines Coroutines { get; }
+
+    /// <summary>Destroys every object of this engine at once (a newer engine took over), so engine-wide lists drop them too.</summary>
+    internal void Retire()
+    {
+        foreach (var go in Scenes.Active.objects.ToArray())
+        {
+            if (go.Transform.Parent is null) DestroyNow(go);
+        }
+    }
 
     /// <summary>Makes this engine the one game code talks to.</summary>
     public void MakeCurrent() => current = this;

@@ -28,6 +28,7 @@ public abstract class Collider : Component
     internal Vector3 TargetPosition;
     internal Quaternion TargetRotation = Quaternion.Identity;
     internal bool HasTarget;
+    internal readonly List<Collider> TriggerOthers = []; // a trigger's overlaps found at the last step
 
     public bool IsTrigger
     {
@@ -86,6 +87,7 @@ public abstract class Collider : Component
         SyncedVersion = -1;
         Kinematic = false;
         HasTarget = false;
+        TriggerOthers.Clear();
     }
 
     internal static float Sanitize(float value, float min, float fallback) => float.IsFinite(value) ? Math.Max(min, value) : fallback;

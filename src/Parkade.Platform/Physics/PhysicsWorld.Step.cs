@@ -60,6 +60,7 @@ public sealed partial class PhysicsWorld
                 {
                     var com = rb.TargetPosition + Vector3.Transform(rb.ShapeCenterOfMass, rb.TargetRotation);
                     DriveTo(b, com, rb.TargetRotation, dt);
+                    layoutVersion++;
                 }
                 else if (b.Velocity.LengthSquared() > 0f || b.AngularVelocity.LengthSquared() > 0f)
                 {
@@ -79,6 +80,7 @@ public sealed partial class PhysicsWorld
                     b.SetActivationState(true);
                     rb.PreviousPosition = t.Position;
                     rb.PreviousRotation = rot;
+                    layoutVersion++;
                 }
                 rb.SyncedVersion = t.Version;
                 RecordWritten(rb);
@@ -90,6 +92,7 @@ public sealed partial class PhysicsWorld
                 // The wheel frames are read from the transforms, which match the body at this point.
                 foreach (var wc in rb.Wheels) wc.Capture(com, rot);
             }
+            rb.AwakeBeforeStep = b.IsActive;
         }
         for (int i = 0; i < staticColliders.Count; i++)
         {
@@ -116,7 +119,11 @@ public sealed partial class PhysicsWorld
                 }
             }
             if (!c.Kinematic) continue;
-            if (c.HasTarget) DriveTo(b, c.TargetPosition, c.TargetRotation, dt);
+            if (c.HasTarget)
+            {
+                DriveTo(b, c.TargetPosition, c.TargetRotation, dt);
+                layoutVersion++;
+            }
             else if (b.Velocity.LengthSquared() > 0f || b.AngularVelocity.LengthSquared() > 0f)
             {
                 b.Velocity = default;
@@ -205,6 +212,13 @@ public sealed partial class PhysicsWorld
                 }
                 rb.HasTarget = false;
                 rb.TargetFromCode = false;
+                continue;
+            }
+            if (!b.IsActive && t.Version == rb.SyncedVersion)
+            {
+                // PERF: a sleeping body nobody moved: its pose, parent and written locals are as last step.
+                rb.PreviousPosition = t.Position;
+                rb.PreviousRotation = t.Rotation;
                 continue;
             }
             var rot = Quaternion.Normalize(Rigidbody.ToNum(b.Orientation));

@@ -2,6 +2,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Parkade.Platform.Core;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Parkade.Platform.Physics;
 
@@ -23,6 +24,8 @@ public sealed partial class PhysicsWorld
     private readonly List<(Collider Trigger, Collider Other)> queuedExits = [];
     private readonly List<IDynamicTreeProxy> candidates = [];
     private readonly List<Component> triggerScratch = [];
+    private readonly List<JBody> movers = [];
+    private int triggerLayoutVersion = -1;
 
     private void ClearTriggerState()
     {
@@ -31,6 +34,8 @@ public sealed partial class PhysicsWorld
         nextOverlaps.Clear();
         nextOverlapSet.Clear();
         queuedExits.Clear();
+        triggerLayoutVersion = -1;
+        foreach (var c in colliders) c.TriggerOthers.Clear();
     }
 
     /// <summary>A collider left the world: every overlap it took part in ends at the next step.</summary>
@@ -51,6 +56,9 @@ public sealed partial class PhysicsWorld
 
         nextOverlaps.Clear();
         nextOverlapSet.Clear();
+        bool layoutChanged = layoutVersion != triggerLayoutVersion;
+        triggerLayoutVersion = layoutVersion;
+        CollectMovers();
         var tree = Jitter.DynamicTree;
         for (int i = 0; i < colliders.Count; i++)
         {
@@ -58,6 +66,13 @@ public sealed partial class PhysicsWorld
             if (!t.IsTrigger || t.Layer == Physics.UILayer || t.Shapes.Count == 0) continue;
             var tb = BodyOfCollider(t);
             if (tb is null) continue;
+            if (!layoutChanged && CanKeepOverlaps(t, tb))
+            {
+                // PERF: nothing that could enter or leave this trigger moved; last step's answer stands.
+                foreach (var o in t.TriggerOthers) AddOverlap(t, o);
+                continue;
+            }
+            t.TriggerOthers.Clear();
             foreach (var ts in t.Shapes)
             {
                 candidates.Clear();
@@ -73,15 +88,14 @@ public sealed partial class PhysicsWorld
                     if (o.IsTrigger && t.Id > o.Id) continue; // a trigger pair is reported once
                     var ob = os.RigidBody;
                     if (ob is null) continue;
-                    var key = (t, o);
-                    if (nextOverlapSet.Contains(key)) continue;
+                    if (nextOverlapSet.Contains((t, o))) continue;
                     var qa = tb.Orientation;
                     var qb = ob.Orientation;
                     var pa = tb.Position;
                     var pb = ob.Position;
                     if (!NarrowPhase.Overlap(ts, os, in qa, in qb, in pa, in pb)) continue;
-                    nextOverlapSet.Add(key);
-                    nextOverlaps.Add(key);
+                    AddOverlap(t, o);
+                    t.TriggerOthers.Add(o);
                 }
             }
         }
@@ -102,6 +116,52 @@ public sealed partial class PhysicsWorld
             if (pair.Trigger.World != this || pair.Other.World != this) continue;
             SendTrigger(TriggerEvent.Exit, pair.Trigger, pair.Other);
         }
+    }
+
+    private void AddOverlap(Collider t, Collider o)
+    {
+        if (!nextOverlapSet.Add((t, o))) return;
+        nextOverlaps.Add((t, o));
+    }
+
+    /// <summary>Bodies that were awake before or after this step: the only ones the solver can have moved.</summary>
+    private void CollectMovers()
+    {
+        movers.Clear();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            if (bodies[i].Body is { } b && (b.IsActive || bodies[i].AwakeBeforeStep)) movers.Add(b);
+        }
+    }
+
+    private bool IsMover(JBody? b) => b is not null && b.MotionType != MotionType.Static && (b.IsActive || (b.Tag is Rigidbody rb && rb.AwakeBeforeStep));
+
+    /// <summary>
+    /// True when the trigger and every collider it overlapped stood still this step and no moved
+    /// body's shapes reach its box, so the exact test would find the same overlaps again.
+    /// </summary>
+    private bool CanKeepOverlaps(Collider t, JBody tb)
+    {
+        if (t.Kinematic || IsMover(tb)) return false;
+        foreach (var o in t.TriggerOthers)
+        {
+            if (o.World != this || IsMover(BodyOfCollider(o))) return false;
+        }
+        if (movers.Count == 0) return true;
+        foreach (var ts in t.Shapes)
+        {
+            var box = ts.WorldBoundingBox;
+            foreach (var m in movers)
+            {
+                if (m == tb) return false;
+                foreach (var ms in m.Shapes)
+                {
+                    var mb = ms.WorldBoundingBox;
+                    if (mb.Min.X <= box.Max.X && mb.Max.X >= box.Min.X && mb.Min.Y <= box.Max.Y && mb.Max.Y >= box.Min.Y && mb.Min.Z <= box.Max.Z && mb.Max.Z >= box.Min.Z) return false;
+                }
+            }
+        }
+        return true;
     }
 
     /// <summary>To both objects, and to each side's body object when the collider is a child of a body.</summary>

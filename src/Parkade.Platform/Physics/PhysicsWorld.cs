@@ -34,6 +34,10 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     private readonly Dictionary<ulong, Collider> shapeById = [];
     private readonly HashSet<RigidBodyShape> noContactShapes = new(ReferenceEqualityComparer.Instance);
 
+    // PERF: bumped by anything that adds, removes, reshapes or moves colliders other than the
+    // solver moving awake bodies; while it stands still, resting triggers keep last step's overlaps.
+    private int layoutVersion;
+
     /// <summary>Steps run since the world was made.</summary>
     public long StepCount { get; private set; }
 
@@ -71,6 +75,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     /// <summary>Throws the world away and rebuilds every still-registered collider and body into a fresh one.</summary>
     public void Reset()
     {
+        layoutVersion++;
         foreach (var rb in bodies) rb.Body = null;
         foreach (var c in colliders)
         {
@@ -106,6 +111,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     internal void Register(Collider c)
     {
         if (c.World == this) return;
+        layoutVersion++;
         c.World = this;
         c.LeftBody = null;
         colliders.Add(c);
@@ -115,6 +121,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     internal void Unregister(Collider c)
     {
         if (c.World != this) return;
+        layoutVersion++;
         QueueTriggerExits(c);
         var rb = c.Attached;
         c.LeftBody = rb;
@@ -138,6 +145,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     internal void Register(Rigidbody rb)
     {
         if (rb.World == this) return;
+        layoutVersion++;
         rb.World = this;
         bodies.Add(rb);
         if (!dirtyBodies.Contains(rb)) dirtyBodies.Add(rb);
@@ -152,6 +160,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     internal void Unregister(Rigidbody rb)
     {
         if (rb.World != this) return;
+        layoutVersion++;
         foreach (var c in colliders)
         {
             if (c.Attached != rb) continue;
@@ -223,6 +232,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     internal void ProcessDirty()
     {
         if (dirtyColliders.Count == 0 && dirtyBodies.Count == 0 && massDirty.Count == 0) return;
+        layoutVersion++;
         var w = Jitter;
         for (int i = 0; i < dirtyBodies.Count; i++) EnsureBody(dirtyBodies[i]);
         dirtyBodies.Clear();
@@ -436,6 +446,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
 
     internal void OnKinematicChanged(Rigidbody rb)
     {
+        layoutVersion++;
         if (rb.Body is not { } b) return;
         if (rb.IsKinematic)
         {
@@ -481,6 +492,9 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (noContact.Count == 0) return true;
+            // PERF: the library drops pairs with no awake body right after this filter, so the
+            // many resting pairs of level pieces skip the set lookups.
+            if (proxyA is RigidBodyShape { RigidBody: { IsActive: false } } && proxyB is RigidBodyShape { RigidBody: { IsActive: false } }) return true;
             return !(proxyA is RigidBodyShape a && noContact.Contains(a)) && !(proxyB is RigidBodyShape b && noContact.Contains(b));
         }
     }

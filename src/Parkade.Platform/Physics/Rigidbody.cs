@@ -57,6 +57,7 @@ public sealed class Rigidbody : Component
     internal bool TeleportPending;
     internal readonly List<WheelCollider> Wheels = [];
     internal float QuietTime;
+    internal bool AwakeBeforeStep; // so a body that fell asleep during the step still counts as moved
 
     /// <summary>Mass in kg (positive).</summary>
     public float Mass

@@ -31,7 +31,7 @@ public static class Tween
         if (!float.IsFinite(args.Time) || !float.IsFinite(args.Delay))
             throw new ArgumentException($"tween of '{target.Name}' needs a finite time and delay", nameof(args));
         var runner = target.GetComponent<TweenRunner>() ?? target.AddComponent<TweenRunner>();
-        var h = new TweenHandle(target, args, rotation);
+        var h = new TweenHandle(target, args, rotation, Time.FrameCount);
         if (rotation)
         {
             runner.Turn?.Stop();

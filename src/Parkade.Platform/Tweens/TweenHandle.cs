@@ -11,8 +11,9 @@ public sealed class TweenHandle : IYieldInstruction
     private Vector3 from;
     private Vector3 to;
 
-    internal TweenHandle(GameObject target, TweenArgs args, bool rotation)
+    internal TweenHandle(GameObject target, TweenArgs args, bool rotation, int frame)
     {
+        BornFrame = frame;
         Target = target;
         Args = args;
         IsRotation = rotation;
@@ -23,6 +24,9 @@ public sealed class TweenHandle : IYieldInstruction
     public TweenArgs Args { get; }
 
     public bool IsRotation { get; }
+
+    /// <summary>Time counts from the frame after the call, wherever in the frame the call came from.</summary>
+    internal int BornFrame { get; }
 
     /// <summary>Reached its end or was stopped (or its object is gone).</summary>
     public bool IsDone { get; private set; }

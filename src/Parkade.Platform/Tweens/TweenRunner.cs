@@ -24,6 +24,7 @@ internal sealed class TweenRunner : Component
             slot = null;
             return;
         }
+        if (h.BornFrame == Time.FrameCount) return;
         if (!h.Step(dt)) return;
         // Free the slot first: the completion may start the next tween on this object.
         slot = null;

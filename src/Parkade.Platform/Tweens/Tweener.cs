@@ -33,7 +33,7 @@ public abstract class Tweener : Component, IYieldInstruction
 
     public bool IsPlaying => IsActiveAndEnabled && !finished;
 
-    bool IYieldInstruction.KeepWaiting => !finished && GameObject != null;
+    bool IYieldInstruction.KeepWaiting => !finished && gameObject != null;
 
     /// <summary>Back to the start value and the start of the delay; plays on while enabled.</summary>
     public void ResetToBeginning()

@@ -3,16 +3,18 @@ using Parkade.Platform.Rendering;
 namespace Parkade.Platform.UI;
 
 /// <summary>
-/// A line (or lines, split on '\n') of text. Text wider than <see cref="Widget.Size"/> is shrunk to
-/// fit when drawn, so a long word never spills out of its button. Labels let the pointer through by
-/// default; a click on a button's caption still reaches the button.
+/// A line (or lines, split on '\n') of text, centred vertically in the label's box. With a width
+/// set in <see cref="Widget.Size"/>, text wider than that is shrunk to fit when drawn, so a long
+/// word never spills out of its button; the default size 0 x 0 never shrinks and hangs the text
+/// on the anchor point. Labels let the pointer through by default (a caption must not steal its
+/// button's click).
 /// </summary>
 public sealed class Label : Widget
 {
     public Label()
     {
         BlocksPointer = false;
-        Size = new(200, 40);
+        Size = default;
     }
 
     public string Text = "";

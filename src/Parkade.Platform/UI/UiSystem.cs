@@ -17,6 +17,7 @@ public sealed class UiSystem : EngineSystem
 {
     private readonly List<Canvas> canvases = [];
     private readonly List<Widget> order = [];
+    private readonly List<Canvas> sortedCanvases = [];
     private readonly List<(Widget W, int Canvas, int Index)> sortBuffer = [];
     private readonly Dictionary<int, Held> held = [];
     private readonly HashSet<int> seen = [];
@@ -50,10 +51,18 @@ public sealed class UiSystem : EngineSystem
     public IReadOnlyList<Widget> DrawOrder()
     {
         sortBuffer.Clear();
-        // Stable by sort order, then by when the canvas appeared.
-        var sorted = canvases.Where(c => c != null && c.IsActiveAndEnabled).OrderBy(c => c.SortOrder).ToList();
+        // PERF: runs every frame for input and again for drawing; no LINQ, no per-frame lists.
+        sortedCanvases.Clear();
+        foreach (var c in canvases)
+        {
+            if (c == null || !c.IsActiveAndEnabled) continue;
+            // Insertion keeps canvases of equal sort order in the order they appeared.
+            int at = sortedCanvases.Count;
+            while (at > 0 && sortedCanvases[at - 1].SortOrder > c.SortOrder) at--;
+            sortedCanvases.Insert(at, c);
+        }
         int index = 0;
-        for (int ci = 0; ci < sorted.Count; ci++) Collect(sorted[ci].Transform, ci, ref index, true);
+        for (int ci = 0; ci < sortedCanvases.Count; ci++) Collect(sortedCanvases[ci].Transform, ci, ref index, true);
         sortBuffer.Sort((a, b) =>
         {
             int k = a.Canvas.CompareTo(b.Canvas);
@@ -102,6 +111,11 @@ public sealed class UiSystem : EngineSystem
     protected internal override void PointerStep()
     {
         var input = Engine.Input;
+        if (input.TouchCount == 0 && held.Count == 0 && input.Scroll == 0f)
+        {
+            PointerOverUi = false;
+            return;
+        }
         var list = DrawOrder();
         bool over = false;
         seen.Clear();

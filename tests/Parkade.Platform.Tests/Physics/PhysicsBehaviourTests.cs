@@ -78,6 +78,49 @@ public class PhysicsBehaviourTests
         }
     }
 
+    // A trigger whose contents sleep keeps its last answer; each way something can move must still be seen.
+    [Theory]
+    [InlineData("push out")]
+    [InlineData("teleport out")]
+    [InlineData("move trigger away")]
+    [InlineData("second box arrives")]
+    public void SleepingInsideTriggerStaysEveryStepUntilSomethingMoves(string how)
+    {
+        var engine = Scenes.NewEngine();
+        Scenes.Ground();
+        var volume = new GameObject("volume");
+        volume.Transform.Position = new Vector3(0, 1, 0);
+        volume.AddComponent<BoxCollider>(b => { b.Size = new Vector3(4, 2, 4); b.IsTrigger = true; });
+        var onVolume = volume.AddComponent<Recorder>();
+        var box = Scenes.Box("box", new Vector3(0, 0.5f, 0));
+        var rb = box.GetComponent<Rigidbody>()!;
+        engine.Frames(120);
+        Assert.True(rb.IsSleeping, "the box came to rest");
+        int before = onVolume.Count("stay box");
+        engine.Frames(10);
+        Assert.Equal(before + 10, onVolume.Count("stay box"));
+
+        switch (how)
+        {
+            case "push out": rb.Velocity = new Vector3(20f, 0, 0); break;
+            case "teleport out": box.Transform.Position = new Vector3(10f, 0.5f, 0); break;
+            case "move trigger away": volume.Transform.Position = new Vector3(0, 1, 30f); break;
+            case "second box arrives": Scenes.Box("other", new Vector3(0, 4f, 0.5f), size: new Vector3(0.5f, 0.5f, 0.5f)); break;
+        }
+        engine.Frames(60);
+
+        if (how == "second box arrives")
+        {
+            Assert.Equal(1, onVolume.Count("enter other"));
+            Assert.Equal(0, onVolume.Count("exit box"));
+        }
+        else
+        {
+            Assert.Equal(1, onVolume.Count("exit box"));
+            Assert.Equal(0, onVolume.Events.SkipWhile(e => e != "exit box").Count(e => e == "stay box"));
+        }
+    }
+
     [Fact]
     public void CompoundBodyHittingWallReportsOneBeginPerTouchAtTheWallFace()
     {

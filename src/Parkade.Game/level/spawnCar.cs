@@ -1,0 +1,23 @@
+using Parkade.Platform.Core;
+using Parkade.Platform.Diagnostics;
+using Parkade.Platform.Storage;
+
+namespace Parkade.Game;
+
+/// <summary>The other variant of the car activation: uses the stored index as read.</summary>
+public class spawnCar : Component
+{
+    public GameObject?[] spawns = [];
+    private int carr;
+
+    protected override void Start()
+    {
+        carr = Prefs.GetInt(SaveKeys.CarValue, 0);
+        if (carr < 0 || carr >= spawns.Length || spawns[carr] == null)
+        {
+            Log.Error($"spawnCar: no car at index {carr}.");
+            return;
+        }
+        spawns[carr]!.SetActive(true);
+    }
+}

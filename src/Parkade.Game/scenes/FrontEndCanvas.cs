@@ -1,0 +1,148 @@
+using System.Numerics;
+using Parkade.Platform.Core;
+using Parkade.Platform.Rendering;
+using Parkade.Platform.Storage;
+using Parkade.Platform.UI;
+
+namespace Parkade.Game;
+
+/// <summary>
+/// The front-end canvas: the main page (title, Play, Settings, Quit, coin total, the level
+/// to play), the settings dialog with the sound and music switches, the quit dialog and the
+/// loading panel that starts the prepared level.
+/// </summary>
+public static class FrontEndCanvas
+{
+    public static void Build(StartMenuScene.Parts parts, MainMenus menu)
+    {
+        var canvas = UiKit.CanvasObject("FrontCanvas", 20);
+        parts.FrontCanvas = canvas;
+        var m = menu.GameObject;
+        UiBinding Menu(string op) => UiKit.Call(m, op);
+
+        // Main page.
+        var title = UiKit.Text(canvas, "Title", "PARKADE", Anchor.Top, new Vector2(0, -95), new Vector2(900, 130), 112, UiKit.Gold);
+        title.Shadow = true;
+        UiKit.Text(canvas, "Subtitle", "Park it. Both ends in the bay.", Anchor.Top, new Vector2(0, -175), new Vector2(900, 50), 32, Color.White);
+
+        var coins = UiKit.Panel(canvas, "Coins", Anchor.TopRight, new Vector2(-24, -24), new Vector2(200, 70), UiKit.Navy, 22);
+        coins.Pivot = new Vector2(1, 1);
+        UiKit.Icon(coins.GameObject, "CoinIcon", "coin", Anchor.Left, new Vector2(38, 0), 44, UiKit.Gold);
+        var coinLabel = UiKit.Text(coins.GameObject, "Total", "0", Anchor.Right, new Vector2(-24, 0), new Vector2(110, 56), 34, UiKit.Gold, TextAlign.Right);
+
+        var card = UiKit.Panel(canvas, "LevelCard", Anchor.Left, new Vector2(200, -40), new Vector2(300, 180), UiKit.Navy, 28);
+        var levelLabel = UiKit.Text(card.GameObject, "Next", "Level 01", Anchor.Top, new Vector2(0, -50), new Vector2(280, 60), 44, UiKit.Gold);
+        var unlockLabel = UiKit.Text(card.GameObject, "Unlocked", "", Anchor.Bottom, new Vector2(0, 45), new Vector2(280, 44), 26, UiKit.Soft);
+        canvas.AddComponent<FrontEndStatus>(s =>
+        {
+            s.Coins = coinLabel;
+            s.NextLevel = levelLabel;
+            s.Unlocked = unlockLabel;
+        });
+
+        var play = UiKit.Button(canvas, "Play", "PLAY", Anchor.Bottom, new Vector2(0, 150), new Vector2(340, 110), UiKit.Green, Menu(nameof(MainMenus.Play)));
+        play.Caption!.FontSize = 54;
+        UiKit.IconButton(canvas, "Settings", "settings", Anchor.BottomLeft, new Vector2(70, 70), 84, UiKit.Blue, Menu(nameof(MainMenus.Setting)));
+        UiKit.IconButton(canvas, "Quit", "close", Anchor.BottomRight, new Vector2(-70, 70), 84, UiKit.Red, Menu(nameof(MainMenus.Quit)));
+
+        // Settings dialog: each switch has two faces, one of them visible.
+        var settings = Dialog(canvas, "SettingDialog", "SETTINGS", UiKit.Blue, new Vector2(560, 420), out var box);
+        menu.SettingDialog = settings;
+        UiKit.Text(box, "SoundCaption", "Sound", Anchor.Center, new Vector2(-110, 60), new Vector2(200, 50), 36, Color.White, TextAlign.Left);
+        menu.soundonbtn = UiKit.IconButton(box, "soundonbtn", "sound_on", Anchor.Center, new Vector2(140, 60), 86, UiKit.Green, Menu(nameof(MainMenus.SoundOn))).GameObject;
+        menu.soundoffbtn = UiKit.IconButton(box, "soundoffbtn", "sound_off", Anchor.Center, new Vector2(140, 60), 86, UiKit.Red, Menu(nameof(MainMenus.SoundOff))).GameObject;
+        menu.soundoffbtn.SetActive(false);
+        UiKit.Text(box, "MusicCaption", "Music", Anchor.Center, new Vector2(-110, -50), new Vector2(200, 50), 36, Color.White, TextAlign.Left);
+        menu.musiconbtn = UiKit.IconButton(box, "musiconbtn", "music_on", Anchor.Center, new Vector2(140, -50), 86, UiKit.Green, Menu(nameof(MainMenus.MusicOn))).GameObject;
+        menu.musicoffbtn = UiKit.IconButton(box, "musicoffbtn", "music_off", Anchor.Center, new Vector2(140, -50), 86, UiKit.Red, Menu(nameof(MainMenus.MusicOff))).GameObject;
+        menu.musicoffbtn.SetActive(false);
+        UiKit.Button(box, "Back", "Back", Anchor.Bottom, new Vector2(0, 70), new Vector2(220, 80), UiKit.Blue, Menu(nameof(MainMenus.SettingBack)));
+
+        var quit = Dialog(canvas, "QuitDialog", "QUIT?", UiKit.Red, new Vector2(520, 340), out var qbox);
+        menu.QuitDialog = quit;
+        UiKit.Text(qbox, "Question", "Leave Parkade for now?", Anchor.Center, new Vector2(0, 30), new Vector2(460, 60), 34, Color.White);
+        UiKit.Button(qbox, "Yes", "Yes", Anchor.Bottom, new Vector2(-110, 70), new Vector2(180, 80), UiKit.Red, Menu(nameof(MainMenus.QuitYes)));
+        UiKit.Button(qbox, "No", "No", Anchor.Bottom, new Vector2(110, 70), new Vector2(180, 80), UiKit.Green, Menu(nameof(MainMenus.QuitNo)));
+
+        // Loading panel: Play shows it; it then hides the menus and starts the prepared level.
+        var loading = new GameObject("LoadingPanel");
+        loading.Transform.SetParent(canvas.Transform, false);
+        var bg = UiKit.Add<Image>(loading, "Backdrop", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        bg.Color = new Color(0.07f, 0.1f, 0.2f, 1f);
+        UiKit.Text(loading, "Loading", "Loading…", Anchor.Center, new Vector2(0, 20), new Vector2(600, 80), 48, Color.White);
+        var spin = UiKit.Icon(loading, "Spinner", "circle", Anchor.Center, new Vector2(0, -60), 56, UiKit.Gold);
+        spin.GameObject.AddComponent<Spinner>().DegreesPerSecond = 240f;
+        loading.AddComponent<LevelStarter>(s => s.Parts = parts);
+        loading.SetActive(false);
+        menu.LoadingPanel = loading;
+    }
+
+    private static GameObject Dialog(GameObject canvas, string name, string heading, Color headingColor, Vector2 size, out GameObject body)
+    {
+        var panel = new GameObject(name);
+        panel.Transform.SetParent(canvas.Transform, false);
+        UiKit.Overlay(panel, "Dim");
+        var box = UiKit.Panel(panel, "Box", Anchor.Center, Vector2.Zero, size, UiKit.Navy, 34);
+        var ribbon = UiKit.Panel(box.GameObject, "Ribbon", Anchor.Top, new Vector2(0, 6), new Vector2(size.X * 0.78f, 78), headingColor, 26);
+        UiKit.Text(ribbon.GameObject, "Heading", heading, Anchor.Stretch, Vector2.Zero, Vector2.Zero, 44, Color.White);
+        body = box.GameObject;
+        panel.SetActive(false);
+        return panel;
+    }
+}
+
+/// <summary>Keeps the front page's coin total and level card current.</summary>
+public sealed class FrontEndStatus : Component
+{
+    public Label? Coins;
+    public Label? NextLevel;
+    public Label? Unlocked;
+
+    protected override void Update()
+    {
+        if (Coins != null) Coins.Text = Prefs.GetInt(SaveKeys.CoinValues, 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (NextLevel != null) NextLevel.Text = $"Level {Prefs.GetInt(SaveKeys.LevelNumber, 0) + 1:00}";
+        if (Unlocked != null) Unlocked.Text = $"Unlocked up to {Prefs.GetInt(SaveKeys.MaxLevel, 1):00}";
+    }
+}
+
+/// <summary>
+/// What the front end's loading panel does once Play has shown it: after a short beat it hides
+/// the menus and the showroom, wakes the level parent (the prepared level object starts) and
+/// hands the view to the chase camera.
+/// </summary>
+public sealed class LevelStarter : Component
+{
+    public StartMenuScene.Parts? Parts;
+    public float Delay = 0.6f;
+
+    protected override void OnEnable() => Invoke(nameof(Begin), Delay);
+
+    public void Begin()
+    {
+        if (Parts is null) return;
+        Parts.MenuCamera.SetActive(false);
+        Parts.Showroom.SetActive(false);
+        Parts.Levels.SetActive(true);
+        Parts.ChaseCamera.SetActive(true);
+        Parts.FrontCanvas.SetActive(false);
+    }
+}
+
+/// <summary>The menu camera circles the showroom car slowly.</summary>
+public sealed class MenuOrbit : Component
+{
+    public System.Numerics.Vector3 Centre;
+    public float Radius = 7f;
+    public float Height = 2.5f;
+    public float DegreesPerSecond = 9f;
+    private float angle = 35f;
+
+    protected override void LateUpdate()
+    {
+        angle += DegreesPerSecond * Time.UnscaledDeltaTime;
+        float a = angle * MathX.Deg2Rad;
+        Transform.Position = Centre + new System.Numerics.Vector3(MathF.Sin(a) * Radius, Height, MathF.Cos(a) * Radius);
+        Transform.LookAt(Centre + new System.Numerics.Vector3(0, 0.5f, 0));
+    }
+}

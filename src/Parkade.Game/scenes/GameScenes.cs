@@ -1,0 +1,17 @@
+using Parkade.Platform.Core;
+
+namespace Parkade.Game;
+
+/// <summary>Every scene the game loads, by name: "startmenu" and the level scenes "lv01".."lv18" used by the level skip.</summary>
+public static class GameScenes
+{
+    public static void Register(SceneManager scenes)
+    {
+        scenes.Register(SaveKeys.StartMenuScene, _ => StartMenuScene.Build());
+        for (int n = 1; n <= StartMenuScene.LevelSlots; n++)
+        {
+            int number = n;
+            scenes.Register(SaveKeys.LevelScene(number), _ => StartMenuScene.Build(number));
+        }
+    }
+}

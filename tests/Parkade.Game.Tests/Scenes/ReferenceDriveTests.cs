@@ -1,0 +1,110 @@
+using System.Numerics;
+using Parkade.Platform.Audio;
+using Parkade.Platform.Core;
+using Parkade.Platform.Diagnostics;
+using Parkade.Platform.Input;
+using Parkade.Platform.Rendering;
+using Parkade.Platform.Storage;
+using Parkade.Platform.UI;
+
+namespace Parkade.Game.Tests.Scenes;
+
+/// <summary>Plays the real "startmenu" scene headless: Play, drive with the panel, park.</summary>
+public sealed class StartMenuFixture : IDisposable
+{
+    public StartMenuFixture(int levelIndex, int maxlevel = 1)
+    {
+        Prefs.Store = Store;
+        Store.SetInt(SaveKeys.LevelNumber, levelIndex);
+        Store.SetInt(SaveKeys.MaxLevel, maxlevel);
+        Store.SetInt(SaveKeys.Tutorial, 1);
+        AudioListener.ResetGlobals();
+        RenderSettings.Reset();
+        Log.AddSink(LogLines);
+        Engine = new Engine();
+        GameScenes.Register(Engine.Scenes);
+        Engine.Scenes.LoadNow(SaveKeys.StartMenuScene);
+        Engine.Frame(0.02f);
+    }
+
+    public Engine Engine { get; }
+
+    public MemoryPreferences Store { get; } = new();
+
+    public MemoryLogSink LogLines { get; } = new();
+
+    public StartMenuScene.Parts Parts => StartMenuScene.Current!;
+
+    public void Dispose() => Log.RemoveSink(LogLines);
+
+    /// <summary>Clicks a widget by its screen rectangle, as the mouse would.</summary>
+    public void Click(Widget w)
+    {
+        var p = w.ScreenRect.Center;
+        Touch(p, TouchPhase.Began);
+        Engine.Frame(0.02f);
+        Touch(p, TouchPhase.Ended);
+        Engine.Frame(0.02f);
+        Engine.Input.ClearTouches();
+        Engine.Frame(0.02f);
+    }
+
+    private void Touch(Vector2 p, TouchPhase phase)
+    {
+        Span<Touch> t = [new Touch { FingerId = 0, Position = p, Phase = phase }];
+        Engine.Input.SetTouches(t);
+    }
+
+    public Button FindButton(GameObject root, string name)
+        => root.GetComponentsInChildren<Button>(true).First(b => b.GameObject.Name == name);
+
+    /// <summary>Play from the menu and wait until the level runs.</summary>
+    public carPlay StartLevel()
+    {
+        Click(FindButton(Parts.FrontCanvas, "Play"));
+        Engine.RunFor(1.2f);
+        var referee = EngineObject.FindObjectOfType<carPlay>();
+        Assert.NotNull(referee);
+        return referee!;
+    }
+
+    public bool Won => UiManager.instance != null && UiManager.instance.FinishPanel != null && UiManager.instance.FinishPanel.ActiveInHierarchy;
+
+    public bool Lost => UiManager.instance != null && UiManager.instance.CompletePanel != null && UiManager.instance.CompletePanel.ActiveInHierarchy;
+}
+
+public class ReferenceDriveTests
+{
+    public static TheoryData<int> ShippedLevels()
+    {
+        var data = new TheoryData<int>();
+        foreach (var (_, level) in LevelLibrary.Load(LevelLibrary.DefaultDirectory).Levels) data.Add(level.Number);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void EachLevelsReferenceDriveWinsIt(int number)
+    {
+        using var s = new StartMenuFixture(levelIndex: number - 1, maxlevel: number);
+        var referee = s.StartLevel();
+        var course = LevelLibrary.Load(LevelLibrary.DefaultDirectory).Levels.Single(l => l.Level.Number == number).Level;
+        var driver = new GameObject("driver").AddComponent<ReferenceDriver>(d =>
+        {
+            d.Steps = course.Drive;
+            d.Panel = sliderControl.ins;
+            d.Car = referee.Transform;
+        });
+        float t = 0;
+        while (!s.Won && !s.Lost && t < course.TimeLimit)
+        {
+            s.Engine.Frame(0.02f);
+            t += 0.02f;
+        }
+        var pos = referee.Transform.Position;
+        Assert.True(s.Won, $"level {number} not won after {t:F1} s: car at ({pos.X:F2}, {pos.Z:F2}), step {driver.StepIndex}/{course.Drive.Count}, hits {referee.ColliderCounter}, front {referee.tFront}, back {referee.tBack}");
+        Assert.True(referee.ColliderCounter < 3);
+        Assert.Equal(number + 1, s.Store.GetInt(SaveKeys.MaxLevel, 1));
+        Assert.Equal(0f, Time.TimeScale);
+    }
+}
