@@ -74,9 +74,10 @@ public partial class VehicleController
             velocityDirection = Marker("Velocity Direction", new Vector3(-1f, 2f, 0f));
             return;
         }
-        foreach (var w in MainWheels.Concat(ExtraRearWheelsCollider))
+        if (!OnGround(FrontLeftWheelCollider) || !OnGround(FrontRightWheelCollider) || !OnGround(RearLeftWheelCollider) || !OnGround(RearRightWheelCollider)) return;
+        foreach (var extra in ExtraRearWheelsCollider)
         {
-            if (w == null || w.GroundHit.Normal == Vector3.Zero) return;
+            if (!OnGround(extra)) return;
         }
         var body = rigid!;
         float fdt = Time.DeltaTime;
@@ -100,6 +101,8 @@ public partial class VehicleController
         }
         oldRotation = yaw;
     }
+
+    private static bool OnGround(VehicleWheel? w) => w != null && w.GroundHit.Normal != Vector3.Zero;
 
     private GameObject Marker(string name, Vector3 localPosition)
     {
@@ -129,10 +132,11 @@ public partial class VehicleController
             angle = -MathF.Asin(Math.Clamp(Vector3.Dot(Vector3.Cross(Transform.Forward, dir), up), -1f, 1f));
         }
         angularVelo = body.AngularVelocity.Y;
-        foreach (var w in new[] { FrontLeftWheelCollider!, FrontRightWheelCollider! })
-        {
-            w.tractionHelpedSidewaysStiffness = angle * w.steerAngle < 0f ? 1f - MathX.Clamp01(tractionHelperStrength * MathF.Abs(angularVelo)) : 1f;
-        }
+        float helped = 1f - MathX.Clamp01(tractionHelperStrength * MathF.Abs(angularVelo));
+        var fl = FrontLeftWheelCollider!;
+        var fr = FrontRightWheelCollider!;
+        fl.tractionHelpedSidewaysStiffness = angle * fl.steerAngle < 0f ? helped : 1f;
+        fr.tractionHelpedSidewaysStiffness = angle * fr.steerAngle < 0f ? helped : 1f;
     }
 
     private void StabilityControl()
