@@ -108,6 +108,22 @@ public class DrivingPanelTests
     }
 
     [Fact]
+    public void TheLeverMovedDuringAnAutomaticShiftStillEndsInReverse()
+    {
+        using var rig = new DriveRig(CarPrefabs.Hatchback, panel: true);
+        rig.Settle();
+        var vc = rig.Vc;
+        rig.Pedal(true);
+        rig.Until(() => vc.changingGear, 5f);
+        rig.Panel.Control.onGearClick(); // R while the upshift is still running
+        rig.Pedal(false);
+        rig.Seconds(1.5f);
+        Assert.Equal(-1, vc.direction);
+        Assert.Equal(0, vc.currentGear);
+        Assert.False(vc.changingGear);
+    }
+
+    [Fact]
     public void GearPositionAndTheLeverResetBothReturnToDrive()
     {
         using var rig = new DriveRig(CarPrefabs.Hatchback, panel: true);
