@@ -78,10 +78,16 @@ public static class Program
         }
     }
 
+    private static void StartDemo(CommandLine cmd)
+    {
+        if (cmd.Demo is { } mode) new GameObject("DemoPilot").AddComponent<Parkade.Game.DemoPilot>(d => d.Mode = mode);
+    }
+
     private static int RunHeadless(Engine engine, CommandLine cmd, string scene)
     {
         SoundBank.Warm();
         engine.Scenes.LoadNow(scene);
+        StartDemo(cmd);
         for (int frame = 0; cmd.Frames is not { } n || frame < n; frame++)
         {
             if (engine.QuitRequested) break;
@@ -112,6 +118,7 @@ public static class Program
         engine.Input.HapticHandler = RaylibInput.Pulse;
         var overlay = new FpsOverlay { Visible = cmd.Fps };
         engine.Scenes.LoadNow(scene);
+        StartDemo(cmd);
         var clock = Stopwatch.StartNew();
         double last = 0;
         int frame = 0;

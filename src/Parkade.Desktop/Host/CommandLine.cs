@@ -15,6 +15,7 @@ internal sealed record CommandLine
           --fps               show frame time, update time and draw calls (F3 toggles)
           --bench-render      print render timings for the benchmark and exit
           --sound-check       play a moment of every sound through the audio device and exit
+          --demo MODE         the game plays itself: "win" drives the level's reference route, "crash" hits the wall
           --help              show this text
         """;
 
@@ -35,6 +36,8 @@ internal sealed record CommandLine
     public bool BenchRender { get; init; }
 
     public bool SoundCheck { get; init; }
+
+    public string? Demo { get; init; }
 
     /// <summary>Parses arguments; on a problem returns null and a message naming the argument.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -65,6 +68,15 @@ internal sealed record CommandLine
                         return null;
                     }
                     c = c with { Frames = n };
+                    break;
+                case "--demo":
+                    var d = Value();
+                    if (d is not ("win" or "crash"))
+                    {
+                        error = $"--demo needs \"win\" or \"crash\", got '{d ?? "nothing"}'";
+                        return null;
+                    }
+                    c = c with { Demo = d };
                     break;
                 case "--screenshot" or "--data-dir" or "--scene":
                     var v = Value();

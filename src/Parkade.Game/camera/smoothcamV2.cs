@@ -53,6 +53,8 @@ public class smoothcamV2 : Component
             return;
         }
         target = found.Transform;
+        // The level holds three cars and activates one; follow the body of the one found.
+        if (parentRigidbody == null) parentRigidbody = found.GetComponent<Rigidbody>();
     }
 
     protected override void OnEnable() => InvokeRepeating(nameof(PlaySound), 0.1f, 0.1f);

@@ -113,7 +113,7 @@ public static class CourseBuilder
         {
             case "cone":
                 Look.Part(go, "base", Look.Box(new Vector3(0.45f, 0.05f, 0.45f)), custom ?? Look.ConeOrange, new Vector3(0, 0.025f, 0));
-                Look.Part(go, "body", Mesh.Cone(0.2f, 0.7f, 16), custom ?? Look.ConeOrange, new Vector3(0, 0.05f, 0));
+                Look.Part(go, "cone", Mesh.Cone(0.2f, 0.7f, 16), custom ?? Look.ConeOrange, new Vector3(0, 0.4f, 0));
                 Look.Part(go, "stripe", Mesh.Cylinder(0.125f, 0.08f, 16), Look.LaneWhite, new Vector3(0, 0.38f, 0));
                 break;
             case "parkedCar":
@@ -127,7 +127,7 @@ public static class CourseBuilder
                 }
                 break;
             case "barrel":
-                Look.Part(go, "barrel", Mesh.Cylinder(0.35f, 1f, 18), custom ?? Look.BarrelBlue, Vector3.Zero);
+                Look.Part(go, "barrel", Mesh.Cylinder(0.35f, 1f, 18), custom ?? Look.BarrelBlue, new Vector3(0, 0.5f, 0));
                 Look.Part(go, "ring", Mesh.Cylinder(0.36f, 0.06f, 18), Look.LaneWhite, new Vector3(0, 0.7f, 0));
                 break;
             case "wall":
@@ -153,7 +153,7 @@ public static class CourseBuilder
     /// <summary>A low-poly saloon at rest: body, cabin, windows, wheels.</summary>
     private static void ParkedCarModel(GameObject go, Material paint)
     {
-        Look.Part(go, "body", Mesh.RoundedBox(new Vector3(1.85f, 0.65f, 4.2f), 0.15f), paint, new Vector3(0, 0.62f, 0));
+        Look.Part(go, "shell", Mesh.RoundedBox(new Vector3(1.85f, 0.65f, 4.2f), 0.15f), paint, new Vector3(0, 0.62f, 0));
         Look.Part(go, "cabin", Mesh.RoundedBox(new Vector3(1.6f, 0.55f, 2.2f), 0.18f), paint, new Vector3(0, 1.18f, -0.2f));
         Look.Part(go, "windows", Mesh.RoundedBox(new Vector3(1.62f, 0.4f, 2.0f), 0.12f), Look.Glass, new Vector3(0, 1.2f, -0.2f));
         var wheel = Mesh.Cylinder(0.33f, 0.25f, 14);

@@ -46,9 +46,9 @@ public static class LevelCanvas
         var right = UiKit.Panel(canvas, "StatusPanel", Anchor.TopRight, new Vector2(-112, -18), new Vector2(300, 76), UiKit.Navy, 22);
         right.Pivot = new Vector2(1, 1);
         UiKit.Icon(right.GameObject, "Clock", "settings", Anchor.Left, new Vector2(30, 0), 0.01f).GameObject.SetActive(false);
-        hud.timeCount = UiKit.Text(right.GameObject, "timeCount", "0 s", Anchor.Left, new Vector2(70, 0), new Vector2(120, 60), 32, Color.White, TextAlign.Center);
-        UiKit.Icon(right.GameObject, "CoinIcon", "coin", Anchor.Right, new Vector2(-110, 0), 44, UiKit.Gold);
-        hud.coinText = UiKit.Text(right.GameObject, "coinText", "0", Anchor.Right, new Vector2(-45, 0), new Vector2(80, 60), 34, UiKit.Gold);
+        hud.timeCount = UiKit.Text(right.GameObject, "timeCount", "0 s", Anchor.Left, new Vector2(28, 0), new Vector2(110, 60), 32, Color.White, TextAlign.Left);
+        UiKit.Icon(right.GameObject, "CoinIcon", "coin", Anchor.Right, new Vector2(-128, 0), 44, UiKit.Gold);
+        hud.coinText = UiKit.Text(right.GameObject, "coinText", "0", Anchor.Right, new Vector2(-24, 0), new Vector2(80, 60), 34, UiKit.Gold, TextAlign.Right);
         UiKit.IconButton(canvas, "PauseButton", "pause", Anchor.TopRight, new Vector2(-52, -56), 76, UiKit.Blue, Hud(nameof(UiManager.Paused)));
 
         // Camera view sliders (zoom, distance), small on the right edge.
@@ -57,12 +57,13 @@ public static class LevelCanvas
 
         Driving(canvas, parts, hud);
 
+        // The tutorial hangs under the end panels so a finished level always shows on top.
+        hud.Tutorial = TutorialPanel(canvas, Hud);
         hud.PausePanel = PausePanel(canvas, Hud);
         hud.CompletePanel = LostPanel(canvas, hud, Hud);
         hud.FinishPanel = WonPanel(canvas, hud, Hud);
         hud.ProgressPanel = ProgressPanel(canvas, Hud);
         hud.LoadingPanel = LoadingPanel(canvas);
-        hud.Tutorial = TutorialPanel(canvas, Hud);
 
         // Hit sparks: a template the referee copies at each counted hit; copies clean up after themselves.
         var sparks = new GameObject("HitSparks");

@@ -175,7 +175,6 @@ public static class StartMenuScene
         root.Transform.Position = new Vector3(0, 0, 300);
         var floor = Look.Part(root, "floor", Mesh.Cylinder(5.5f, 0.3f, 48), Look.Concrete, new Vector3(0, -0.3f, 0));
         floor.AddComponent<BoxCollider>(c => { c.Size = new Vector3(11, 0.3f, 11); c.Center = new Vector3(0, 0.15f, 0); });
-        Look.Part(root, "ring", Mesh.Cylinder(5.6f, 0.05f, 48), Look.BayYellow, new Vector3(0, -0.04f, 0), castShadows: false);
         int chosen = Math.Clamp(Parkade.Platform.Storage.Prefs.GetInt(SaveKeys.CarValue, 0), 0, CarPrefabs.All.Count - 1);
         var car = CarPrefabs.Build(CarPrefabs.All[chosen], root.Transform.Position + new Vector3(0, 0.6f, 0), root.Transform);
         // Only the level's car answers to "body".

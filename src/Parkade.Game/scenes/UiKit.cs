@@ -63,6 +63,9 @@ public static class UiKit
         l.Color = color ?? Color.White;
         l.Alignment = align;
         l.BlocksPointer = false;
+        // Text hung on a side keeps its offset as a margin from that side.
+        if (anchor is Anchor.Left or Anchor.TopLeft or Anchor.BottomLeft) l.Pivot = l.Pivot with { X = 0f };
+        if (anchor is Anchor.Right or Anchor.TopRight or Anchor.BottomRight) l.Pivot = l.Pivot with { X = 1f };
         return l;
     }
 

@@ -37,6 +37,7 @@ public sealed class DrivingPanel
         turn.MaxValue = 1f;
         turn.Direction = SliderDirection.RightToLeft; // steering right (a negative value) moves the handle right
         turn.HandleSprite = "circle";
+        turn.FillColor = new Parkade.Platform.Rendering.Color(1f, 1f, 1f, 0f); // steering has a centre, not a fill
 
         var lever = Widget<Scrollbar>(root, "gearLever", Anchor.BottomRight, new Vector2(-270f, 130f), new Vector2(70f, 200f));
         lever.Direction = ScrollbarDirection.TopToBottom; // D at the top, R at the bottom

@@ -65,7 +65,10 @@ public sealed class StartMenuFixture : IDisposable
         Engine.RunFor(1.2f);
         var referee = EngineObject.FindObjectOfType<carPlay>();
         Assert.NotNull(referee);
-        return referee!;
+        // Messages and the camera reach the car by the name "body": nothing else may carry it.
+        Assert.Same(referee!.GameObject, EngineObject.Find("body"));
+        Assert.Same(referee.Transform, smoothcamV2.ins!.Target);
+        return referee;
     }
 
     public bool Won => UiManager.instance != null && UiManager.instance.FinishPanel != null && UiManager.instance.FinishPanel.ActiveInHierarchy;

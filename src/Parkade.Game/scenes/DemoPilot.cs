@@ -1,0 +1,101 @@
+using System.Numerics;
+using Parkade.Platform.Core;
+using Parkade.Platform.Diagnostics;
+using Parkade.Platform.Physics;
+
+namespace Parkade.Game;
+
+/// <summary>
+/// Plays the game by itself through the same controls a player uses (attract mode, and the
+/// screenshots in the docs): presses Play, then either drives the level's reference route
+/// ("win") or drives into the far wall three times ("crash").
+/// </summary>
+public sealed class DemoPilot : Component
+{
+    public string Mode = "win";
+
+    private bool pressedPlay;
+    private ReferenceDriver? driver;
+    private float phaseTime;
+    private int phase;
+    private int lastHits;
+
+    public static readonly string[] Modes = ["win", "crash"];
+
+    protected override void Start() => DontDestroyOnLoad(GameObject);
+
+    protected override void Update()
+    {
+        // Close a house advert as soon as it lets us, like a player would.
+        var ad = FindObjectOfType<AdOverlay>();
+        if (ad != null && ad.CanClose) ad.Close();
+        var menu = MainMenus.instace;
+        var referee = carPlay.instance;
+        var panel = sliderControl.ins;
+        if (!pressedPlay && menu != null)
+        {
+            pressedPlay = true;
+            menu.Play();
+            return;
+        }
+        if (referee == null || panel == null || !referee.GameObject.ActiveInHierarchy) return;
+        if (Mode == "crash")
+        {
+            Crash(referee, panel);
+            return;
+        }
+        if (driver == null)
+        {
+            var slot = referee.GameObject.GetComponentInParent<LevelSlot>();
+            if (slot?.Course is null) return;
+            driver = GameObject.AddComponent<ReferenceDriver>(d =>
+            {
+                d.Steps = slot.Course.Drive;
+                d.Panel = panel;
+                d.Car = referee.Transform;
+            });
+            Log.Info($"Demo drives level {slot.Number}.");
+        }
+    }
+
+    private void Crash(carPlay referee, sliderControl panel)
+    {
+        phaseTime += Time.DeltaTime;
+        if (referee.ColliderCounter >= 3) return;
+        var body = referee.GetComponent<Rigidbody>();
+        float along = body == null ? 0f : Vector3.Dot(body.Velocity, referee.Transform.Forward);
+        switch (phase)
+        {
+            case 0 when phaseTime > 1.2f:
+                panel.btnClickdown();
+                Next();
+                break;
+            case 1 when referee.ColliderCounter > lastHits || (phaseTime > 1.5f && MathF.Abs(along) < 0.2f):
+                lastHits = referee.ColliderCounter;
+                panel.btnClickUp();
+                panel.onGearClick();
+                Next();
+                break;
+            case 2 when phaseTime > 0.8f:
+                panel.btnClickdown();
+                Next();
+                break;
+            case 3 when phaseTime > 1.6f:
+                panel.btnClickUp();
+                panel.onGearClick();
+                Next();
+                break;
+            case 4 when phaseTime > 0.8f:
+                panel.btnClickdown();
+                phase = 1;
+                phaseTime = 0f;
+                break;
+        }
+    }
+
+    private void Next()
+    {
+        phase++;
+        phaseTime = 0f;
+    }
+}
