@@ -8,7 +8,8 @@ namespace Parkade.Game;
 /// <summary>
 /// Plays the game by itself through the same controls a player uses (attract mode, and the
 /// screenshots in the docs): presses Play, then either drives the level's reference route
-/// ("win") or drives into the far wall three times ("crash").
+/// ("win") or drives straight ahead into whatever stands there, backs off and goes again
+/// ("crash"; level 3, "--scene lv03", has a wall right in front of the car).
 /// </summary>
 public sealed class DemoPilot : Component
 {

@@ -130,7 +130,12 @@ public static class StartMenuScene
             // Whatever "LevelNumber" holds, the menu's start activates this scene's level.
             menu.startlevels = Enumerable.Repeat<GameObject?>(parts.LevelObjects[n - 1], LevelSlots).ToArray();
             levels.SetActive(true);
-            cam.SetActive(true);
+            // The chase camera wakes once the level's car is out, as after Play.
+            new GameObject("LevelSceneStarter").AddComponent<LevelStarter>(st =>
+            {
+                st.Parts = parts;
+                st.Delay = 0.1f;
+            });
         }
         return parts;
     }
