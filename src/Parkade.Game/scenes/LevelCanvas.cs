@@ -18,6 +18,7 @@ public static class LevelCanvas
         var canvas = UiKit.CanvasObject("LevelCanvas", 10);
         parts.LevelCanvas = canvas;
         var hud = canvas.AddComponent<UiManager>();
+        canvas.AddComponent<PauseKey>();
         var h = canvas;
         UiBinding Hud(string op) => UiKit.Call(h, op);
 

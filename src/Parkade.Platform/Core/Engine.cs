@@ -181,6 +181,7 @@ public sealed class Engine
         // (7) LateUpdate
         Lifecycle.RunList(Lifecycle.LateUpdates, Callback.LateUpdate);
         for (int i = 0; i < systems.Count; i++) RunSystem(systems[i], 2);
+        Input.EndFrame();
     }
 
     /// <summary>Frame step 9, after the host rendered.</summary>

@@ -155,6 +155,11 @@ public sealed class InputState
 
     internal void BeginFrame(float dt)
     {
+    }
+
+    /// <summary>Remembers this frame's keys, so a key written before the next frame (by the host's poll, a test or a replay) reads as pressed in it.</summary>
+    internal void EndFrame()
+    {
         Array.Copy(held, heldBefore, held.Length);
         Array.Copy(padHeld, padHeldBefore, padHeld.Length);
     }

@@ -71,6 +71,23 @@ public sealed class StartMenuFixture : IDisposable
         return referee;
     }
 
+    /// <summary>Waits for any house advert's close button and presses it, like a player.</summary>
+    public void CloseAdverts()
+    {
+        for (int i = 0; i < 600; i++)
+        {
+            var ad = EngineObject.FindObjectOfType<AdOverlay>();
+            if (ad == null) return;
+            if (ad.CanClose)
+            {
+                ad.Close();
+                Engine.Frame(0.02f);
+                return;
+            }
+            Engine.Frame(0.02f);
+        }
+    }
+
     public bool Won => UiManager.instance != null && UiManager.instance.FinishPanel != null && UiManager.instance.FinishPanel.ActiveInHierarchy;
 
     public bool Lost => UiManager.instance != null && UiManager.instance.CompletePanel != null && UiManager.instance.CompletePanel.ActiveInHierarchy;
@@ -109,5 +126,68 @@ public class ReferenceDriveTests
         Assert.True(referee.ColliderCounter < 3);
         Assert.Equal(number + 1, s.Store.GetInt(SaveKeys.MaxLevel, 1));
         Assert.Equal(0f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void NextGoesOnToTheFollowingLevelWithOneClickFromTheMenu()
+    {
+        using var s = new StartMenuFixture(levelIndex: 0);
+        var referee = s.StartLevel();
+        referee.OnFinish();
+        Assert.True(s.Won);
+        var hud = UiManager.instance!;
+        s.CloseAdverts();
+        s.Click(s.FindButton(hud.FinishPanel!, "Next"));
+        // Level numbers 0 to 6 show the progress panel first; its button goes on.
+        Assert.True(hud.ProgressPanel!.ActiveInHierarchy);
+        s.Click(s.FindButton(hud.ProgressPanel, "Continue"));
+        Assert.Equal(1, s.Store.GetInt(SaveKeys.LevelNumber, 0));
+        Assert.Equal(SaveKeys.StartMenuScene, s.Engine.Scenes.Active.Name);
+        var next = s.StartLevel();
+        Assert.Equal(2, next.LevelNumber);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void ThreeHitsOnTheWallShowTheLostPanelAndTryAgainPutsTheCarBack()
+    {
+        using var s = new StartMenuFixture(levelIndex: 2);
+        var referee = s.StartLevel();
+        var demo = new GameObject("demo").AddComponent<DemoPilot>(d => d.Mode = "crash");
+        float t = 0;
+        while (!s.Lost && t < 40f)
+        {
+            s.Engine.Frame(0.02f);
+            t += 0.02f;
+        }
+        Assert.True(s.Lost, $"not lost after {t:F1} s with {referee.ColliderCounter} hits");
+        Assert.Equal("3/3", UiManager.instance!.ColldierText!.Text);
+        EngineObject.Destroy(demo.GameObject);
+        s.Engine.Frame(0.02f);
+        s.CloseAdverts();
+        s.Click(s.FindButton(UiManager.instance.CompletePanel!, "Restart"));
+        Assert.False(s.Lost);
+        Assert.Equal(0, referee.ColliderCounter);
+        Assert.Equal("0/3", UiManager.instance.ColldierText.Text);
+        var p = referee.Transform.Position;
+        Assert.True(MathF.Abs(p.X) < 0.3f && MathF.Abs(p.Z) < 0.3f, $"car not back at the start: {p}");
+    }
+
+    [Fact]
+    public void EscapePausesAndResumes()
+    {
+        using var s = new StartMenuFixture(levelIndex: 0);
+        s.StartLevel();
+        var hud = UiManager.instance!;
+        s.Engine.Input.SetKey(Parkade.Platform.Input.Key.Escape, true);
+        s.Engine.Frame(0.02f);
+        s.Engine.Input.SetKey(Parkade.Platform.Input.Key.Escape, false);
+        s.Engine.Frame(0.02f);
+        Assert.True(hud.PausePanel!.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+        s.Engine.Input.SetKey(Parkade.Platform.Input.Key.Escape, true);
+        s.Engine.Frame(0.02f);
+        Assert.False(hud.PausePanel.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
     }
 }

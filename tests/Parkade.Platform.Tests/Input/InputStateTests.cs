@@ -1,0 +1,42 @@
+using Parkade.Platform.Core;
+using Parkade.Platform.Input;
+
+namespace Parkade.Platform.Tests.Input;
+
+public class InputStateTests
+{
+    [Fact]
+    public void AKeyWrittenBetweenFramesIsPressedForOneFrame()
+    {
+        var engine = new Engine();
+        engine.Input.SetKey(Key.Tab, true);
+        engine.Frame(0.02f);
+        Assert.True(engine.Input.GetKeyDown(Key.Tab));
+        engine.Frame(0.02f);
+        Assert.False(engine.Input.GetKeyDown(Key.Tab));
+        Assert.True(engine.Input.GetKey(Key.Tab));
+        engine.Input.SetKey(Key.Tab, false);
+        engine.Frame(0.02f);
+        Assert.True(engine.Input.GetKeyUp(Key.Tab));
+    }
+
+    [Fact]
+    public void AxesRampAtThreePerSecondAndSnapThroughZeroOnReversal()
+    {
+        var engine = new Engine();
+        engine.Input.SetKey(Key.Right, true);
+        engine.Frames(10, 0.02f); // 0.2 s at 3/s
+        Assert.Equal(0.6f, engine.Input.GetAxis("Horizontal"), 3);
+        engine.Frames(20, 0.02f);
+        Assert.Equal(1f, engine.Input.GetAxis("Horizontal"));
+        engine.Input.SetKey(Key.Right, false);
+        engine.Input.SetKey(Key.Left, true);
+        engine.Frame(0.02f);
+        Assert.Equal(-0.06f, engine.Input.GetAxis("Horizontal"), 3);
+        engine.Input.SetKey(Key.Left, false);
+        engine.Frames(50, 0.02f);
+        Assert.Equal(0f, engine.Input.GetAxis("Horizontal"));
+        Assert.Equal(0f, engine.Input.GetAxis("NoSuchAxis"));
+        Assert.Equal(System.Numerics.Vector3.Zero, engine.Input.Acceleration);
+    }
+}
