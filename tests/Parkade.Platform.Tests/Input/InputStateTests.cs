@@ -1,7 +1,7 @@
 using Parkade.Platform.Core;
 using Parkade.Platform.Input;
 
-namespace Parkade.Platform.Tests.Input;
+namespace Parkade.Platform.Tests.Controls;
 
 public class InputStateTests
 {
