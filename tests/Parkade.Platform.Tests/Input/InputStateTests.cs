@@ -5,19 +5,28 @@ namespace Parkade.Platform.Tests.Controls;
 
 public class InputStateTests
 {
+    private sealed class KeyWatcher : Component
+    {
+        public readonly List<string> Seen = [];
+
+        protected internal override void Update()
+        {
+            var input = Engine.Current.Input;
+            Seen.Add($"{(input.GetKeyDown(Key.Tab) ? "down" : "")}{(input.GetKey(Key.Tab) ? "held" : "")}{(input.GetKeyUp(Key.Tab) ? "up" : "")}");
+        }
+    }
+
     [Fact]
     public void AKeyWrittenBetweenFramesIsPressedForOneFrame()
     {
         var engine = new Engine();
+        var w = new GameObject("w").AddComponent<KeyWatcher>();
+        engine.Frame(0.02f);
         engine.Input.SetKey(Key.Tab, true);
-        engine.Frame(0.02f);
-        Assert.True(engine.Input.GetKeyDown(Key.Tab));
-        engine.Frame(0.02f);
-        Assert.False(engine.Input.GetKeyDown(Key.Tab));
-        Assert.True(engine.Input.GetKey(Key.Tab));
+        engine.Frames(2);
         engine.Input.SetKey(Key.Tab, false);
         engine.Frame(0.02f);
-        Assert.True(engine.Input.GetKeyUp(Key.Tab));
+        Assert.Equal(["", "downheld", "held", "up"], w.Seen);
     }
 
     [Fact]
