@@ -46,7 +46,7 @@ public static class FrontEndCanvas
         UiKit.IconButton(canvas, "Quit", "close", Anchor.BottomRight, new Vector2(-70, 70), 84, UiKit.Red, Menu(nameof(MainMenus.Quit)));
 
         // Settings dialog: each switch has two faces, one of them visible.
-        var settings = Dialog(canvas, "SettingDialog", "SETTINGS", UiKit.Blue, new Vector2(560, 420), out var box);
+        var settings = UiKit.Dialog(canvas, "SettingDialog", "SETTINGS", UiKit.Blue, new Vector2(560, 420), out var box);
         menu.SettingDialog = settings;
         UiKit.Text(box, "SoundCaption", "Sound", Anchor.Center, new Vector2(-110, 60), new Vector2(200, 50), 36, Color.White, TextAlign.Left);
         menu.soundonbtn = UiKit.IconButton(box, "soundonbtn", "sound_on", Anchor.Center, new Vector2(140, 60), 86, UiKit.Green, Menu(nameof(MainMenus.SoundOn))).GameObject;
@@ -58,36 +58,16 @@ public static class FrontEndCanvas
         menu.musicoffbtn.SetActive(false);
         UiKit.Button(box, "Back", "Back", Anchor.Bottom, new Vector2(0, 70), new Vector2(220, 80), UiKit.Blue, Menu(nameof(MainMenus.SettingBack)));
 
-        var quit = Dialog(canvas, "QuitDialog", "QUIT?", UiKit.Red, new Vector2(520, 340), out var qbox);
+        var quit = UiKit.Dialog(canvas, "QuitDialog", "QUIT?", UiKit.Red, new Vector2(520, 340), out var qbox);
         menu.QuitDialog = quit;
         UiKit.Text(qbox, "Question", "Leave Parkade for now?", Anchor.Center, new Vector2(0, 30), new Vector2(460, 60), 34, Color.White);
         UiKit.Button(qbox, "Yes", "Yes", Anchor.Bottom, new Vector2(-110, 70), new Vector2(180, 80), UiKit.Red, Menu(nameof(MainMenus.QuitYes)));
         UiKit.Button(qbox, "No", "No", Anchor.Bottom, new Vector2(110, 70), new Vector2(180, 80), UiKit.Green, Menu(nameof(MainMenus.QuitNo)));
 
         // Loading panel: Play shows it; it then hides the menus and starts the prepared level.
-        var loading = new GameObject("LoadingPanel");
-        loading.Transform.SetParent(canvas.Transform, false);
-        var bg = UiKit.Add<Image>(loading, "Backdrop", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
-        bg.Color = new Color(0.07f, 0.1f, 0.2f, 1f);
-        UiKit.Text(loading, "Loading", "Loading…", Anchor.Center, new Vector2(0, 20), new Vector2(600, 80), 48, Color.White);
-        var spin = UiKit.Icon(loading, "Spinner", "circle", Anchor.Center, new Vector2(0, -60), 56, UiKit.Gold);
-        spin.GameObject.AddComponent<Spinner>().DegreesPerSecond = 240f;
+        var loading = UiKit.LoadingScreen(canvas);
         loading.AddComponent<LevelStarter>(s => s.Parts = parts);
-        loading.SetActive(false);
         menu.LoadingPanel = loading;
-    }
-
-    private static GameObject Dialog(GameObject canvas, string name, string heading, Color headingColor, Vector2 size, out GameObject body)
-    {
-        var panel = new GameObject(name);
-        panel.Transform.SetParent(canvas.Transform, false);
-        UiKit.Overlay(panel, "Dim");
-        var box = UiKit.Panel(panel, "Box", Anchor.Center, Vector2.Zero, size, UiKit.Navy, 34);
-        var ribbon = UiKit.Panel(box.GameObject, "Ribbon", Anchor.Top, new Vector2(0, 6), new Vector2(size.X * 0.78f, 78), headingColor, 26);
-        UiKit.Text(ribbon.GameObject, "Heading", heading, Anchor.Stretch, Vector2.Zero, Vector2.Zero, 44, Color.White);
-        body = box.GameObject;
-        panel.SetActive(false);
-        return panel;
     }
 }
 

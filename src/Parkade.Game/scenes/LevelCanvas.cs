@@ -64,7 +64,7 @@ public static class LevelCanvas
         hud.CompletePanel = LostPanel(canvas, hud, Hud);
         hud.FinishPanel = WonPanel(canvas, hud, Hud);
         hud.ProgressPanel = ProgressPanel(canvas, Hud);
-        hud.LoadingPanel = LoadingPanel(canvas);
+        hud.LoadingPanel = UiKit.LoadingScreen(canvas);
 
         // Hit sparks: a template the referee copies at each counted hit; copies clean up after themselves.
         var sparks = new GameObject("HitSparks");
@@ -102,23 +102,9 @@ public static class LevelCanvas
         _ = parts;
     }
 
-    private static GameObject Dialog(GameObject canvas, string name, string heading, Color headingColor, Vector2 size, out GameObject body)
-    {
-        var panel = new GameObject(name);
-        panel.Transform.SetParent(canvas.Transform, false);
-        UiKit.Overlay(panel, "Dim");
-        var box = UiKit.Panel(panel, "Box", Anchor.Center, Vector2.Zero, size, UiKit.Navy, 34);
-        var ribbon = UiKit.Panel(box.GameObject, "Ribbon", Anchor.Top, new Vector2(0, 6), new Vector2(size.X * 0.78f, 78), headingColor, 26);
-        UiKit.Text(ribbon.GameObject, "Heading", heading, Anchor.Stretch, Vector2.Zero, Vector2.Zero, 44, Color.White);
-        body = box.GameObject;
-        panel.AddComponent<UiPanel>();
-        panel.SetActive(false);
-        return panel;
-    }
-
     private static GameObject PausePanel(GameObject canvas, Func<string, UiBinding> hud)
     {
-        var panel = Dialog(canvas, "PausePanel", "PAUSED", UiKit.Blue, new Vector2(520, 420), out var box);
+        var panel = UiKit.Dialog(canvas, "PausePanel", "PAUSED", UiKit.Blue, new Vector2(520, 420), out var box);
         UiKit.Button(box, "Resume", "Resume", Anchor.Center, new Vector2(0, 40), new Vector2(320, 84), UiKit.Green, hud(nameof(UiManager.Resume)));
         UiKit.Button(box, "Restart", "Restart", Anchor.Center, new Vector2(-85, -75), new Vector2(150, 76), UiKit.Orange, hud(nameof(UiManager.Restart)), hud(nameof(UiManager.Resume)));
         UiKit.Button(box, "Home", "Home", Anchor.Center, new Vector2(85, -75), new Vector2(150, 76), UiKit.Blue, hud(nameof(UiManager.Home)));
@@ -127,7 +113,7 @@ public static class LevelCanvas
 
     private static GameObject LostPanel(GameObject canvas, UiManager hud, Func<string, UiBinding> call)
     {
-        var panel = Dialog(canvas, "CompletePanel", "LEVEL FAILED", UiKit.Red, new Vector2(560, 460), out var box);
+        var panel = UiKit.Dialog(canvas, "CompletePanel", "LEVEL FAILED", UiKit.Red, new Vector2(560, 460), out var box);
         UiKit.Icon(box, "Crash", "heart_empty", Anchor.Center, new Vector2(-150, 70), 70, UiKit.Red);
         UiKit.Text(box, "HitsCaption", "Hits", Anchor.Center, new Vector2(20, 95), new Vector2(160, 44), 30, UiKit.Soft, TextAlign.Left);
         hud.totalCollider = UiKit.Text(box, "totalCollider", "0/3", Anchor.Center, new Vector2(170, 95), new Vector2(140, 48), 38, Color.White, TextAlign.Right);
@@ -143,7 +129,7 @@ public static class LevelCanvas
 
     private static GameObject WonPanel(GameObject canvas, UiManager hud, Func<string, UiBinding> call)
     {
-        var panel = Dialog(canvas, "FinishPanel", "PARKED!", UiKit.Green, new Vector2(600, 480), out var box);
+        var panel = UiKit.Dialog(canvas, "FinishPanel", "PARKED!", UiKit.Green, new Vector2(600, 480), out var box);
         var row = new GameObject("Stars");
         row.Transform.SetParent(box.Transform, false);
         var rowWidget = row.AddComponent<Image>();
@@ -174,23 +160,10 @@ public static class LevelCanvas
 
     private static GameObject ProgressPanel(GameObject canvas, Func<string, UiBinding> call)
     {
-        var panel = Dialog(canvas, "ProgressPanel", "WELL DONE", UiKit.Gold, new Vector2(620, 360), out var box);
+        var panel = UiKit.Dialog(canvas, "ProgressPanel", "WELL DONE", UiKit.Gold, new Vector2(620, 360), out var box);
         var label = UiKit.Text(box, "Progress", "", Anchor.Center, new Vector2(0, 40), new Vector2(540, 60), 32, UiKit.Soft);
         box.AddComponent<ProgressText>().Label = label;
         UiKit.Button(box, "Continue", "Continue", Anchor.Bottom, new Vector2(0, 80), new Vector2(300, 84), UiKit.Green, call(nameof(UiManager.NextProgress)));
-        return panel;
-    }
-
-    private static GameObject LoadingPanel(GameObject canvas)
-    {
-        var panel = new GameObject("LoadingPanel");
-        panel.Transform.SetParent(canvas.Transform, false);
-        var bg = UiKit.Add<Image>(panel, "Backdrop", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
-        bg.Color = new Color(0.07f, 0.1f, 0.2f, 1f);
-        UiKit.Text(panel, "Loading", "Loading…", Anchor.Center, new Vector2(0, 20), new Vector2(600, 80), 48, Color.White);
-        var spin = UiKit.Icon(panel, "Spinner", "circle", Anchor.Center, new Vector2(0, -60), 56, UiKit.Gold);
-        spin.GameObject.AddComponent<Spinner>().DegreesPerSecond = 240f;
-        panel.SetActive(false);
         return panel;
     }
 

@@ -100,6 +100,35 @@ public static class UiKit
         return b;
     }
 
+    /// <summary>A dimmed, centred dialog with a coloured heading ribbon; hidden until shown. Its body is the box.</summary>
+    public static GameObject Dialog(GameObject canvas, string name, string heading, Color headingColor, Vector2 size, out GameObject body)
+    {
+        var panel = new GameObject(name);
+        panel.Transform.SetParent(canvas.Transform, false);
+        Overlay(panel, "Dim");
+        var box = Panel(panel, "Box", Anchor.Center, Vector2.Zero, size, Navy, 34);
+        var ribbon = Panel(box.GameObject, "Ribbon", Anchor.Top, new Vector2(0, 6), new Vector2(size.X * 0.78f, 78), headingColor, 26);
+        Text(ribbon.GameObject, "Heading", heading, Anchor.Stretch, Vector2.Zero, Vector2.Zero, 44, Color.White);
+        body = box.GameObject;
+        panel.AddComponent<UiPanel>();
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>A full-screen "Loading…" page with a turning spinner; hidden until shown.</summary>
+    public static GameObject LoadingScreen(GameObject canvas)
+    {
+        var panel = new GameObject("LoadingPanel");
+        panel.Transform.SetParent(canvas.Transform, false);
+        var bg = Add<Image>(panel, "Backdrop", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        bg.Color = new Color(0.07f, 0.1f, 0.2f, 1f);
+        Text(panel, "Loading", "Loading…", Anchor.Center, new Vector2(0, 20), new Vector2(600, 80), 48, Color.White);
+        var spin = Icon(panel, "Spinner", "circle", Anchor.Center, new Vector2(0, -60), 56, Gold);
+        spin.GameObject.AddComponent<Spinner>().DegreesPerSecond = 240f;
+        panel.SetActive(false);
+        return panel;
+    }
+
     public static UiBinding Call(GameObject target, string operation, object? argument = null) => new(target, operation, argument);
 }
 

@@ -32,23 +32,23 @@ public sealed class DrivingPanel
         if (parent is not null) root.Transform.SetParent(parent, false);
         root.AddComponent<Canvas>().SortOrder = 1;
 
-        var turn = Widget<Slider>(root, "turn", Anchor.BottomLeft, new Vector2(240f, 80f), new Vector2(400f, 64f));
+        var turn = UiKit.Add<Slider>(root, "turn", Anchor.BottomLeft, new Vector2(240f, 80f), new Vector2(400f, 64f));
         turn.MinValue = -1f;
         turn.MaxValue = 1f;
         turn.Direction = SliderDirection.RightToLeft; // steering right (a negative value) moves the handle right
         turn.HandleSprite = "circle";
         turn.FillColor = new Parkade.Platform.Rendering.Color(1f, 1f, 1f, 0f); // steering has a centre, not a fill
 
-        var lever = Widget<Scrollbar>(root, "gearLever", Anchor.BottomRight, new Vector2(-270f, 130f), new Vector2(70f, 200f));
+        var lever = UiKit.Add<Scrollbar>(root, "gearLever", Anchor.BottomRight, new Vector2(-270f, 130f), new Vector2(70f, 200f));
         lever.Direction = ScrollbarDirection.TopToBottom; // D at the top, R at the bottom
 
-        var gearButton = Widget<Button>(root, "gearButton", Anchor.BottomRight, new Vector2(-270f, 290f), new Vector2(96f, 96f));
+        var gearButton = UiKit.Add<Button>(root, "gearButton", Anchor.BottomRight, new Vector2(-270f, 290f), new Vector2(96f, 96f));
         gearButton.SpriteName = "circle";
-        var gearImage = Widget<Image>(gearButton.GameObject, "Gearimg", Anchor.Center, Vector2.Zero, new Vector2(72f, 72f));
+        var gearImage = UiKit.Add<Image>(gearButton.GameObject, "Gearimg", Anchor.Center, Vector2.Zero, new Vector2(72f, 72f));
         gearImage.Sprite = "gear_d";
         gearImage.BlocksPointer = false;
 
-        var pedalImage = Widget<Image>(root, "pedal", Anchor.BottomRight, new Vector2(-110f, 130f), new Vector2(140f, 200f));
+        var pedalImage = UiKit.Add<Image>(root, "pedal", Anchor.BottomRight, new Vector2(-110f, 130f), new Vector2(140f, 200f));
         pedalImage.Sprite = "pedal_up";
         var pedal = pedalImage.GameObject.AddComponent<PedalButton>();
 
@@ -87,16 +87,5 @@ public sealed class DrivingPanel
             SteeringPanel = steering,
             Keys = keys,
         };
-    }
-
-    private static T Widget<T>(GameObject parent, string name, Anchor anchor, Vector2 offset, Vector2 size) where T : Widget, new()
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent.Transform, false);
-        var w = go.AddComponent<T>();
-        w.Anchor = anchor;
-        w.Offset = offset;
-        w.Size = size;
-        return w;
     }
 }
