@@ -144,7 +144,7 @@ public static class Program
             UiDrawer.Draw(engine);
             long t2 = Stopwatch.GetTimestamp();
             overlay.Record(dt * 1000.0, Ms(t1 - t0), Ms(t2 - t1));
-            overlay.Draw(renderer.DrawCalls, renderer.ShadowDrawCalls, engine.Clock.FixedStepCount - stepsBefore);
+            overlay.Draw(renderer.DrawCalls, renderer.ShadowDrawCalls, engine.Clock.FixedStepCount - stepsBefore, engine.FindSystem<Parkade.Platform.Physics.PhysicsWorld>()?.LastStepMilliseconds ?? 0);
             bool lastFrame = cmd.Frames is { } n && ++frame >= n;
             if (lastFrame && cmd.Screenshot is { } shot) SaveScreenshot(shot);
             Raylib.EndDrawing();

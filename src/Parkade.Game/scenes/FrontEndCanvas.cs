@@ -101,6 +101,8 @@ public sealed class LevelStarter : Component
     public void Begin()
     {
         if (Parts is null) return;
+        // The level brings its own music on the chase camera; the menu's stops here.
+        Parts.Menu.MenuMusic?.Stop();
         Parts.MenuCamera.SetActive(false);
         Parts.Showroom.SetActive(false);
         Parts.Levels.SetActive(true);
