@@ -15,7 +15,7 @@ internal sealed record CommandLine
           --fps               show frame time, update time and draw calls (F3 toggles)
           --bench-render      print render timings for the benchmark and exit
           --sound-check       play a moment of every sound through the audio device and exit
-          --demo MODE         the game plays itself: "win" drives the level's reference route, "crash" hits the wall
+          --demo MODE         the game plays itself: "win" drives the level's route, "crash" hits the wall, "settings"
           --help              show this text
         """;
 
@@ -71,9 +71,9 @@ internal sealed record CommandLine
                     break;
                 case "--demo":
                     var d = Value();
-                    if (d is not ("win" or "crash"))
+                    if (d is null || !Parkade.Game.DemoPilot.Modes.Contains(d))
                     {
-                        error = $"--demo needs \"win\" or \"crash\", got '{d ?? "nothing"}'";
+                        error = $"--demo needs one of {string.Join(", ", Parkade.Game.DemoPilot.Modes)}, got '{d ?? "nothing"}'";
                         return null;
                     }
                     c = c with { Demo = d };

@@ -9,7 +9,8 @@ namespace Parkade.Game;
 /// Plays the game by itself through the same controls a player uses (attract mode, and the
 /// screenshots in the docs): presses Play, then either drives the level's reference route
 /// ("win") or drives straight ahead into whatever stands there, backs off and goes again
-/// ("crash"; level 3, "--scene lv03", has a wall right in front of the car).
+/// ("crash"; level 3, "--scene lv03", has a wall right in front of the car); "settings" only
+/// opens the settings dialog.
 /// </summary>
 public sealed class DemoPilot : Component
 {
@@ -21,7 +22,7 @@ public sealed class DemoPilot : Component
     private int phase;
     private int lastHits;
 
-    public static readonly string[] Modes = ["win", "crash"];
+    public static readonly string[] Modes = ["win", "crash", "settings"];
 
     protected override void Start() => DontDestroyOnLoad(GameObject);
 
@@ -36,7 +37,8 @@ public sealed class DemoPilot : Component
         if (!pressedPlay && menu != null)
         {
             pressedPlay = true;
-            menu.Play();
+            if (Mode == "settings") menu.Setting();
+            else menu.Play();
             return;
         }
         if (referee == null || panel == null || !referee.GameObject.ActiveInHierarchy) return;

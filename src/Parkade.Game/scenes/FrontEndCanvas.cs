@@ -48,13 +48,13 @@ public static class FrontEndCanvas
         // Settings dialog: each switch has two faces, one of them visible.
         var settings = UiKit.Dialog(canvas, "SettingDialog", "SETTINGS", UiKit.Blue, new Vector2(560, 420), out var box);
         menu.SettingDialog = settings;
-        UiKit.Text(box, "SoundCaption", "Sound", Anchor.Center, new Vector2(-110, 60), new Vector2(200, 50), 36, Color.White, TextAlign.Left);
-        menu.soundonbtn = UiKit.IconButton(box, "soundonbtn", "sound_on", Anchor.Center, new Vector2(140, 60), 86, UiKit.Green, Menu(nameof(MainMenus.SoundOn))).GameObject;
-        menu.soundoffbtn = UiKit.IconButton(box, "soundoffbtn", "sound_off", Anchor.Center, new Vector2(140, 60), 86, UiKit.Red, Menu(nameof(MainMenus.SoundOff))).GameObject;
+        UiKit.Text(box, "SoundCaption", "Sound", Anchor.Center, new Vector2(-110, 85), new Vector2(200, 50), 36, Color.White, TextAlign.Left);
+        menu.soundonbtn = UiKit.IconButton(box, "soundonbtn", "sound_on", Anchor.Center, new Vector2(140, 85), 86, UiKit.Green, Menu(nameof(MainMenus.SoundOn))).GameObject;
+        menu.soundoffbtn = UiKit.IconButton(box, "soundoffbtn", "sound_off", Anchor.Center, new Vector2(140, 85), 86, UiKit.Red, Menu(nameof(MainMenus.SoundOff))).GameObject;
         menu.soundoffbtn.SetActive(false);
-        UiKit.Text(box, "MusicCaption", "Music", Anchor.Center, new Vector2(-110, -50), new Vector2(200, 50), 36, Color.White, TextAlign.Left);
-        menu.musiconbtn = UiKit.IconButton(box, "musiconbtn", "music_on", Anchor.Center, new Vector2(140, -50), 86, UiKit.Green, Menu(nameof(MainMenus.MusicOn))).GameObject;
-        menu.musicoffbtn = UiKit.IconButton(box, "musicoffbtn", "music_off", Anchor.Center, new Vector2(140, -50), 86, UiKit.Red, Menu(nameof(MainMenus.MusicOff))).GameObject;
+        UiKit.Text(box, "MusicCaption", "Music", Anchor.Center, new Vector2(-110, -15), new Vector2(200, 50), 36, Color.White, TextAlign.Left);
+        menu.musiconbtn = UiKit.IconButton(box, "musiconbtn", "music_on", Anchor.Center, new Vector2(140, -15), 86, UiKit.Green, Menu(nameof(MainMenus.MusicOn))).GameObject;
+        menu.musicoffbtn = UiKit.IconButton(box, "musicoffbtn", "music_off", Anchor.Center, new Vector2(140, -15), 86, UiKit.Red, Menu(nameof(MainMenus.MusicOff))).GameObject;
         menu.musicoffbtn.SetActive(false);
         UiKit.Button(box, "Back", "Back", Anchor.Bottom, new Vector2(0, 70), new Vector2(220, 80), UiKit.Blue, Menu(nameof(MainMenus.SettingBack)));
 
