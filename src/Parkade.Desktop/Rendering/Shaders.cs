@@ -86,8 +86,8 @@ internal static class Shaders
             vec3 hemi = mix(groundColor, skyColor, n.y * 0.5 + 0.5) + ambientColor;
             vec3 h = normalize(l + v);
             float shininess = mix(8.0, 96.0, smoothness);
-            float spec = pow(max(dot(n, h), 0.0), shininess) * smoothness * 0.5 * lit * step(0.0, ndl);
-            vec3 color = albedo.rgb * (hemi + lightColor * direct) + lightColor * spec;
+            float highlight = pow(max(dot(n, h), 0.0), shininess) * smoothness * 0.5 * lit * step(0.0, ndl);
+            vec3 color = albedo.rgb * (hemi + lightColor * direct) + lightColor * highlight;
             float dist = length(viewPos - fragPos);
             float fog = 1.0 - exp(-pow(fogDensity * dist, 2.0));
             color = mix(color, fogColor, clamp(fog, 0.0, 1.0)) + emissive;

@@ -21,7 +21,7 @@ public static class DataDirectory
         {
             dir = Path.GetFullPath(overrideDir);
         }
-        // The base directory spec says a relative XDG path is invalid and must be ignored.
+        // By the XDG base-directory rules a relative path there is invalid and is ignored.
         else if (!string.IsNullOrEmpty(xdgDataHome) && Path.IsPathRooted(xdgDataHome))
         {
             dir = Path.Combine(xdgDataHome, "parkade");
