@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Parkade.Desktop.Rendering;
 using Parkade.Platform.Core;
-using Parkade.Platform.Rendering;
 using Raylib_cs;
 
 namespace Parkade.Desktop.Host;

@@ -74,6 +74,8 @@ public class smoothcamV2 : Component
         CancelInvoke(nameof(PlaySound));
     }
 
+    // The HUD's zoom and distance controls message whichever camera the level has; this one
+    // keeps its own speed-based framing, so it takes the messages and ignores them.
     public void setZoom(float zoom)
     {
     }

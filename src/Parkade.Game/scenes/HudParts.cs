@@ -1,5 +1,4 @@
 using Parkade.Platform.Core;
-using Parkade.Platform.Rendering;
 using Parkade.Platform.Storage;
 using Parkade.Platform.UI;
 

@@ -145,7 +145,6 @@ public sealed class Engine
         clock.ScaledTime += scaled;
 
         // (1) input
-        Input.BeginFrame(unscaled);
         InputSource?.Poll(Input, unscaled);
         Input.EndPoll(unscaled);
 

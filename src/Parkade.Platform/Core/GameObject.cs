@@ -169,7 +169,7 @@ public sealed class GameObject : EngineObject
     public void SendMessage(string method, object? argument = null, SendMessageOptions options = SendMessageOptions.RequireReceiver)
     {
         ThrowIfDestroyed();
-        Messages.Send(this, method, argument, true, options);
+        Messages.Send(this, method, argument, options);
     }
 
     public void SendMessage(string method, SendMessageOptions options) => SendMessage(method, null, options);

@@ -99,7 +99,7 @@ internal static class Messages
     }
 
     /// <summary>Sends a message by name to every component of the object. Exceptions in a receiver are logged.</summary>
-    public static void Send(GameObject go, string method, object? arg, bool hasArg, SendMessageOptions options)
+    public static void Send(GameObject go, string method, object? arg, SendMessageOptions options)
     {
         bool received = false;
         if (go.ActiveInHierarchy)

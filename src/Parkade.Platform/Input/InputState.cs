@@ -153,10 +153,6 @@ public sealed class InputState
         HapticHandler?.Invoke();
     }
 
-    internal void BeginFrame(float dt)
-    {
-    }
-
     /// <summary>Remembers this frame's keys, so a key written before the next frame (by the host's poll, a test or a replay) reads as pressed in it.</summary>
     internal void EndFrame()
     {

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Dynamics;
-using Parkade.Platform.Core;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Parkade.Platform.Physics;

@@ -199,9 +199,9 @@ public sealed class WheelCollider : Component
         for (int i = 0; i < wheels.Count; i++) wheels[i].Drive(h);
         for (int it = 0; it < Iterations; it++)
         {
-            for (int i = 0; i < wheels.Count; i++) wheels[i].SolveTyre(com, ref v, ref w, invMass, invInertia, h, it == 0);
+            for (int i = 0; i < wheels.Count; i++) wheels[i].SolveTyre(ref v, ref w, invMass, invInertia, h, it == 0);
         }
-        for (int i = 0; i < wheels.Count; i++) wheels[i].Finish(com, v, w, h);
+        for (int i = 0; i < wheels.Count; i++) wheels[i].Finish(v, w, h);
         v -= gravityStep;
 
         if (Rigidbody.Finite(v) && Rigidbody.Finite(w))
@@ -289,7 +289,7 @@ public sealed class WheelCollider : Component
         spin += delta / Inertia;
     }
 
-    private void SolveTyre(Vector3 com, ref Vector3 v, ref Vector3 w, float invMass, Jitter2.LinearMath.JSymmetricMatrix invI, float h, bool first)
+    private void SolveTyre(ref Vector3 v, ref Vector3 w, float invMass, Jitter2.LinearMath.JSymmetricMatrix invI, float h, bool first)
     {
         if (!grounded) return;
         var vRel = v + Vector3.Cross(w, relative) - GroundVelocity(contactPoint);
@@ -339,7 +339,7 @@ public sealed class WheelCollider : Component
         Apply(side * lat, ref v, ref w, invMass, invI);
     }
 
-    private void Finish(Vector3 com, Vector3 v, Vector3 w, float h)
+    private void Finish(Vector3 v, Vector3 w, float h)
     {
         if (grounded)
         {

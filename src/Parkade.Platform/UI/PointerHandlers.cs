@@ -8,7 +8,7 @@ public interface IPointerPressHandler
     void OnPress(bool pressed);
 }
 
-/// <summary>The pointer that pressed this widget moved by <paramref name="delta"/> pixels (y down).</summary>
+/// <summary>The pointer that pressed this widget moved by <c>delta</c> pixels (y down).</summary>
 public interface IPointerDragHandler
 {
     void OnDrag(Vector2 delta);

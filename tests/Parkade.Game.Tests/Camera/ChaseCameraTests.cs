@@ -3,7 +3,6 @@ using Parkade.Platform.Audio;
 using Parkade.Platform.Core;
 using Parkade.Platform.Diagnostics;
 using Parkade.Platform.Physics;
-using Parkade.Platform.Rendering;
 using Parkade.Platform.Storage;
 
 namespace Parkade.Game.Tests.Camera;

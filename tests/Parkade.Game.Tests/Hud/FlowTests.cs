@@ -2,7 +2,6 @@ using System.Numerics;
 using Parkade.Game.Tests.Level;
 using Parkade.Platform.Audio;
 using Parkade.Platform.Core;
-using Parkade.Platform.Storage;
 
 namespace Parkade.Game.Tests.Hud;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Parkade.Platform.Core;
 using Parkade.Platform.Physics;
-using Parkade.Platform.Storage;
 
 namespace Parkade.Game.Tests.Level;
 

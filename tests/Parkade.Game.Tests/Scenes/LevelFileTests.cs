@@ -1,4 +1,3 @@
-using Parkade.Game;
 
 namespace Parkade.Game.Tests.Scenes;
 

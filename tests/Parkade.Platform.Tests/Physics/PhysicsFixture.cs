@@ -4,7 +4,6 @@ using Parkade.Platform.Physics;
 
 namespace Parkade.Platform.Tests.Physics;
 
-using Physics = Parkade.Platform.Physics.Physics;
 
 /// <summary>Engine tests share static state (the current engine): run them one at a time.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]

@@ -4,7 +4,6 @@ using Parkade.Platform.Physics;
 
 namespace Parkade.Platform.Tests.Physics;
 
-using Physics = Parkade.Platform.Physics.Physics;
 
 [Collection(PhysicsCollection.Name)]
 public class WheelTests

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Parkade.Platform.Core;
 using Parkade.Platform.UI;
 
