@@ -1,20 +1,32 @@
+using Parkade.Platform.Diagnostics;
+
 namespace Parkade.Platform.Core;
 
 /// <summary>Frame and physics time of one engine. Scaled time stands still at time scale 0.</summary>
 public sealed class Clock
 {
     private float timeScale = 1f;
+    private float fixedDeltaTime = 0.02f;
+    private float maximumDeltaTime = 0.1f;
 
     /// <summary>Scaled seconds of this frame (fixed step length inside a fixed step).</summary>
     public float DeltaTime { get; internal set; }
 
     public float UnscaledDeltaTime { get; internal set; }
 
-    /// <summary>Length of one physics step.</summary>
-    public float FixedDeltaTime { get; set; } = 0.02f;
+    /// <summary>Length of one physics step. A zero, negative or non-finite length is refused (it would never end a frame's fixed steps).</summary>
+    public float FixedDeltaTime
+    {
+        get => fixedDeltaTime;
+        set => fixedDeltaTime = Positive(value, fixedDeltaTime, nameof(FixedDeltaTime));
+    }
 
-    /// <summary>A frame's delta is capped here so a stall does not explode the physics.</summary>
-    public float MaximumDeltaTime { get; set; } = 0.1f;
+    /// <summary>A frame's delta is capped here so a stall does not explode the physics. Must be positive and finite.</summary>
+    public float MaximumDeltaTime
+    {
+        get => maximumDeltaTime;
+        set => maximumDeltaTime = Positive(value, maximumDeltaTime, nameof(MaximumDeltaTime));
+    }
 
     public float TimeScale
     {
@@ -36,6 +48,13 @@ public sealed class Clock
     public bool InFixedStep { get; internal set; }
 
     internal double Accumulator;
+
+    private static float Positive(float value, float current, string name)
+    {
+        if (float.IsFinite(value) && value > 0f) return value;
+        Log.Error($"Clock.{name} = {value} refused; it stays {current}.");
+        return current;
+    }
 }
 
 /// <summary>Time of the running engine, for game code.</summary>

@@ -27,6 +27,12 @@ internal sealed class Scheduler(Engine engine)
 
     public void Schedule(Component target, string name, float delay, float period)
     {
+        if (float.IsNaN(delay))
+        {
+            // A NaN due time would sort first and never come due, holding up every call behind it.
+            Log.Error($"Invoke: {target.GetType().Name}.{name} with a delay that is not a number; not scheduled.");
+            return;
+        }
         var binding = Messages.Resolve(target.GetType(), name);
         if (binding?.CallNoArg is null)
         {

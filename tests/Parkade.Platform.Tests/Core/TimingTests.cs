@@ -84,6 +84,35 @@ public class TimingTests : IDisposable
     }
 
     [Fact]
+    public void CallWithDelayThatIsNotANumberIsRefusedAndDoesNotHoldUpOthers()
+    {
+        var t = new GameObject("t").AddComponent<Timed>();
+        t.Invoke(nameof(Timed.Tick), float.NaN);
+        t.Invoke(nameof(Timed.Once), 0.1f);
+        Assert.Contains(fx.LogLines.Errors, e => e.Contains("Timed.Tick"));
+        fx.Engine.Frames(10);
+        Assert.Equal(["Once"], t.Calls.Select(c => c.What));
+        Assert.False(t.IsInvoking());
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-0.02f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void StepLengthsThatWouldStallAFrameAreRefused(float length)
+    {
+        var clock = fx.Engine.Clock;
+        clock.FixedDeltaTime = length;
+        clock.MaximumDeltaTime = length;
+        Assert.Equal(0.02f, clock.FixedDeltaTime);
+        Assert.Equal(0.1f, clock.MaximumDeltaTime);
+        Assert.Contains(fx.LogLines.Errors, e => e.Contains("FixedDeltaTime"));
+        fx.Engine.Frames(50);
+        Assert.Equal(50, clock.FixedStepCount);
+    }
+
+    [Fact]
     public void ScheduledCallsEndWithTheirComponent()
     {
         var go = new GameObject("t");
