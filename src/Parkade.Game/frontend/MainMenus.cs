@@ -121,6 +121,7 @@ public class MainMenus : Component
         Application.OpenUrl(GameSettings.Current.RateUsUrl);
     }
 
+    // The menu keeps its social-page button, but the game has no page to open.
     public void FBPage() { }
 
     public void Setting()

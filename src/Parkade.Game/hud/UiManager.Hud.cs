@@ -92,6 +92,7 @@ public partial class UiManager
         Prefs.SetFloat(SaveKeys.Zoom, zoom.Value);
     }
 
+    // The zoom slider binds its press and release here; only its value changes matter (onZoom).
     public void onslidedown() { }
 
     public void OnslideUp() { }

@@ -23,6 +23,7 @@ public abstract class Component : EngineObject
 
     internal long Id { get; set; }
 
+    /// <summary>The object this component is attached to; throws for a component that never was.</summary>
     public GameObject GameObject => gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
 
     public Transform Transform => GameObject.Transform;
@@ -46,20 +47,28 @@ public abstract class Component : EngineObject
     /// <summary>Enabled and on an effectively active object.</summary>
     public bool IsActiveAndEnabled => live && !IsDestroyed;
 
+    /// <summary>Once, the first time the object is effectively active (for objects made in a build, when the build ends).</summary>
     protected internal virtual void Awake() { }
 
+    /// <summary>After Awake, and each time the component or its object becomes active again.</summary>
     protected internal virtual void OnEnable() { }
 
+    /// <summary>Once, at the next frame's start step, before the first FixedUpdate or Update.</summary>
     protected internal virtual void Start() { }
 
+    /// <summary>Every fixed physics step, before the physics world steps; <see cref="Time.DeltaTime"/> is the step length here.</summary>
     protected internal virtual void FixedUpdate() { }
 
+    /// <summary>Once a frame, after the fixed steps.</summary>
     protected internal virtual void Update() { }
 
+    /// <summary>Once a frame, after Update, scheduled calls and routines (cameras follow here).</summary>
     protected internal virtual void LateUpdate() { }
 
+    /// <summary>When the component is disabled, its object deactivated, or before OnDestroy.</summary>
     protected internal virtual void OnDisable() { }
 
+    /// <summary>When the component or its object is destroyed (end of frame), if Awake ever ran.</summary>
     protected internal virtual void OnDestroy() { }
 
     /// <summary>Another collider entered a trigger volume of this object (or this object's collider entered one).</summary>
@@ -68,6 +77,7 @@ public abstract class Component : EngineObject
     /// <summary>Every fixed step while a collider overlaps a trigger volume of this object.</summary>
     protected internal virtual void OnTriggerStay(Collider other) { }
 
+    /// <summary>A collider stopped overlapping a trigger volume of this object.</summary>
     protected internal virtual void OnTriggerExit(Collider other) { }
 
     /// <summary>A new touching pair began; reported to the body's object for any of its child colliders.</summary>
@@ -96,12 +106,16 @@ public abstract class Component : EngineObject
     /// <summary>Calls <paramref name="method"/> after <paramref name="delay"/>, then every <paramref name="period"/> scaled seconds.</summary>
     public void InvokeRepeating(string method, float delay, float period) => GameObject.Engine.Scheduler.Schedule(this, method, delay, period);
 
+    /// <summary>Cancels every scheduled call of this component.</summary>
     public void CancelInvoke() => gameObject?.Engine.Scheduler.Cancel(this, null);
 
+    /// <summary>Cancels the scheduled calls of <paramref name="method"/>.</summary>
     public void CancelInvoke(string method) => gameObject?.Engine.Scheduler.Cancel(this, method);
 
+    /// <summary>A call of <paramref name="method"/> is scheduled and not cancelled.</summary>
     public bool IsInvoking(string method) => gameObject is not null && gameObject.Engine.Scheduler.IsInvoking(this, method);
 
+    /// <summary>Any call of this component is scheduled and not cancelled.</summary>
     public bool IsInvoking() => gameObject is not null && gameObject.Engine.Scheduler.IsInvoking(this, null);
 
     // Waiting routines.
@@ -116,11 +130,13 @@ public abstract class Component : EngineObject
         return routine is null ? Coroutine.Finished : StartCoroutine(routine);
     }
 
+    /// <summary>Stops a routine started by <see cref="StartCoroutine(IEnumerator)"/>; a finished or null one is ignored.</summary>
     public void StopCoroutine(Coroutine? routine)
     {
         if (routine is not null) gameObject?.Engine.Coroutines.Stop(routine);
     }
 
+    /// <summary>Stops every routine this component started.</summary>
     public void StopAllCoroutines() => gameObject?.Engine.Coroutines.StopAll(this);
 
     public override string ToString() => gameObject is null ? GetType().Name : $"{gameObject.Name} ({GetType().Name})";

@@ -6,6 +6,7 @@ namespace Parkade.Platform.Core;
 /// <summary>Something a waiting routine can wait on (a web request, a tween): it resumes once <see cref="KeepWaiting"/> is false.</summary>
 public interface IYieldInstruction
 {
+    /// <summary>Asked when yielded and then once a frame; the routine resumes once this is false.</summary>
     bool KeepWaiting { get; }
 }
 
@@ -33,11 +34,13 @@ public sealed class WaitForFixedUpdate
     public static readonly WaitForFixedUpdate Instance = new();
 }
 
+/// <summary>Resumes once the condition holds; no wait at all if it already does.</summary>
 public sealed class WaitUntil(Func<bool> condition) : IYieldInstruction
 {
     public bool KeepWaiting => !condition();
 }
 
+/// <summary>Resumes once the condition stops holding; no wait at all if it already has.</summary>
 public sealed class WaitWhile(Func<bool> condition) : IYieldInstruction
 {
     public bool KeepWaiting => condition();
@@ -56,6 +59,7 @@ public sealed class Coroutine : IYieldInstruction
     internal int Frame;
     internal object? WaitOn;
 
+    /// <summary>The routine ran to its end, was stopped, or ended with its object.</summary>
     public bool IsDone => done;
 
     bool IYieldInstruction.KeepWaiting => !done;

@@ -21,6 +21,7 @@ public sealed class Engine
     private readonly List<(EngineObject Target, double Due)> delayedDestroys = [];
     private long nextId;
 
+    /// <summary>Creates an engine and makes it current; the previous engine's objects are destroyed.</summary>
     public Engine()
     {
         Clock = new Clock();
@@ -38,6 +39,7 @@ public sealed class Engine
     /// <summary>The engine that game code talks to (the last one created).</summary>
     public static Engine Current => current ?? throw new InvalidOperationException("No engine is running.");
 
+    /// <summary>An engine exists (code that may run outside a game checks this before <see cref="Current"/>).</summary>
     public static bool HasCurrent => current is not null;
 
     public Clock Clock { get; }
@@ -70,6 +72,7 @@ public sealed class Engine
     /// <summary>Makes this engine the one game code talks to.</summary>
     public void MakeCurrent() => current = this;
 
+    /// <summary>Asks the host to close after this frame; see <see cref="QuitRequested"/>.</summary>
     public void RequestQuit() => QuitRequested = true;
 
     internal long NextId() => ++nextId;
@@ -86,6 +89,7 @@ public sealed class Engine
         return created;
     }
 
+    /// <summary>The subsystem of that type if something created it, without creating one.</summary>
     public T? FindSystem<T>() where T : EngineSystem
     {
         foreach (var s in systems)
@@ -98,6 +102,7 @@ public sealed class Engine
     /// <summary>Defers waking of everything created inside the scope until it ends (fill fields first).</summary>
     public BuildScope Build() => new(this);
 
+    /// <summary>Returned by <see cref="Build"/>; disposing it wakes what was created inside.</summary>
     public readonly struct BuildScope : IDisposable
     {
         private readonly Engine engine;

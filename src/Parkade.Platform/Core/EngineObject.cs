@@ -15,6 +15,7 @@ public abstract class EngineObject
     /// <summary>True while the instance exists and has not been destroyed.</summary>
     public bool IsAlive => !IsDestroyed;
 
+    /// <summary>A destroyed object compares equal to null, so <c>x == null</c> also catches destroyed ones.</summary>
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {
         bool aEmpty = a is null || a.IsDestroyed;
@@ -47,8 +48,10 @@ public abstract class EngineObject
     /// <summary>Copies a whole branch; references inside the branch are pointed at the copies.</summary>
     public static GameObject Instantiate(GameObject original) => Copier.Copy(original, null, null, null);
 
+    /// <summary>Copies a branch under <paramref name="parent"/>, keeping the original's local pose.</summary>
     public static GameObject Instantiate(GameObject original, Transform? parent) => Copier.Copy(original, parent, null, null);
 
+    /// <summary>Copies a branch as a root object placed at a world pose.</summary>
     public static GameObject Instantiate(GameObject original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation)
         => Copier.Copy(original, null, position, rotation);
 

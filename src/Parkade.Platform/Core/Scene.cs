@@ -35,6 +35,7 @@ public sealed class SceneManager
         Active = new Scene("");
     }
 
+    /// <summary>The scene loaded last; objects created now go into it.</summary>
     public Scene Active { get; private set; }
 
     /// <summary>Raised after a scene was built and woken.</summary>
@@ -42,10 +43,12 @@ public sealed class SceneManager
 
     public IEnumerable<string> Registered => builders.Keys;
 
+    /// <summary>Names a scene and the builder that fills it; registering a name again replaces its builder.</summary>
     public void Register(string name, Action<Scene> builder) => builders[name] = builder;
 
     public bool IsRegistered(string name) => builders.ContainsKey(name);
 
+    /// <summary>The scene <see cref="Load"/> asked for, loaded at the end of this frame; null when none is waiting.</summary>
     public string? PendingLoad => pending;
 
     /// <summary>Requests a load at the end of this frame; an unknown name writes an error line and changes nothing.</summary>
@@ -110,6 +113,7 @@ public sealed class SceneManager
         foreach (var child in go.Transform.Children) MoveBranch(child.GameObject, from, to);
     }
 
+    /// <summary>The first active object of the scene with that name (children included), or null.</summary>
     public GameObject? Find(string name)
     {
         var list = Active.objects;
@@ -121,6 +125,7 @@ public sealed class SceneManager
         return null;
     }
 
+    /// <summary>The first component of that type on an active object, in creation order, or null.</summary>
     public T? FindObjectOfType<T>() where T : class
     {
         var list = Active.objects;
@@ -136,6 +141,7 @@ public sealed class SceneManager
         return null;
     }
 
+    /// <summary>Every component of that type on active objects, in creation order.</summary>
     public List<T> FindObjectsOfType<T>() where T : class
     {
         var result = new List<T>();
