@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Text;
 
@@ -74,58 +75,64 @@ public static class Log
     [InterpolatedStringHandler]
     public ref struct InfoHandler
     {
-        private StringBuilder? builder;
+        private LineBuilder line;
 
         public InfoHandler(int literalLength, int formattedCount, out bool enabled)
         {
             Enabled = enabled = IsEnabled(LogLevel.Info);
-            builder = enabled ? new StringBuilder(literalLength + formattedCount * 8) : null;
+            line = new LineBuilder(literalLength, formattedCount, enabled);
         }
 
         public bool Enabled { get; }
 
-        public void AppendLiteral(string s) => builder?.Append(s);
+        public readonly void AppendLiteral(string s) => line.AppendLiteral(s);
 
-        public void AppendFormatted<T>(T value) => builder?.Append(Format(value));
+        public readonly void AppendFormatted<T>(T value) => line.AppendFormatted(value, null);
 
-        public void AppendFormatted<T>(T value, string? format) => builder?.Append(value is IFormattable f ? f.ToString(format, System.Globalization.CultureInfo.InvariantCulture) : value?.ToString());
+        public readonly void AppendFormatted<T>(T value, string? format) => line.AppendFormatted(value, format);
 
-        internal string ToStringAndClear()
-        {
-            var s = builder?.ToString() ?? "";
-            builder = null;
-            return s;
-        }
+        internal string ToStringAndClear() => line.ToStringAndClear();
     }
 
     [InterpolatedStringHandler]
     public ref struct ErrorHandler
     {
-        private StringBuilder? builder;
+        private LineBuilder line;
 
         public ErrorHandler(int literalLength, int formattedCount, out bool enabled)
         {
             Enabled = enabled = IsEnabled(LogLevel.Error);
-            builder = enabled ? new StringBuilder(literalLength + formattedCount * 8) : null;
+            line = new LineBuilder(literalLength, formattedCount, enabled);
         }
 
         public bool Enabled { get; }
 
-        public void AppendLiteral(string s) => builder?.Append(s);
+        public readonly void AppendLiteral(string s) => line.AppendLiteral(s);
 
-        public void AppendFormatted<T>(T value) => builder?.Append(Format(value));
+        public readonly void AppendFormatted<T>(T value) => line.AppendFormatted(value, null);
 
-        public void AppendFormatted<T>(T value, string? format) => builder?.Append(value is IFormattable f ? f.ToString(format, System.Globalization.CultureInfo.InvariantCulture) : value?.ToString());
+        public readonly void AppendFormatted<T>(T value, string? format) => line.AppendFormatted(value, format);
 
-        internal string ToStringAndClear()
+        internal string ToStringAndClear() => line.ToStringAndClear();
+    }
+
+    /// <summary>The text behind both handlers; holds nothing while its level is filtered out.</summary>
+    private struct LineBuilder(int literalLength, int formattedCount, bool enabled)
+    {
+        private StringBuilder? builder = enabled ? new StringBuilder(literalLength + formattedCount * 8) : null;
+
+        public readonly void AppendLiteral(string s) => builder?.Append(s);
+
+        public readonly void AppendFormatted<T>(T value, string? format)
+            => builder?.Append(value is IFormattable f ? f.ToString(format, CultureInfo.InvariantCulture) : value?.ToString());
+
+        public string ToStringAndClear()
         {
             var s = builder?.ToString() ?? "";
             builder = null;
             return s;
         }
     }
-
-    private static string? Format<T>(T value) => value is IFormattable f ? f.ToString(null, System.Globalization.CultureInfo.InvariantCulture) : value?.ToString();
 }
 
 /// <summary>Keeps lines in memory; tests read them back.</summary>

@@ -31,6 +31,29 @@ public sealed class LogSinkTests
     }
 
     [Fact]
+    public void Enabled_interpolated_lines_keep_their_formats_and_levels()
+    {
+        var saved = Log.MinimumLevel;
+        var sink = new MemoryLogSink();
+        Log.AddSink(sink);
+        try
+        {
+            Log.MinimumLevel = LogLevel.Info;
+            string? missing = null;
+            Log.Info($"speed {3.14159f:F2} gear {2} hint '{missing}'");
+            Log.Error($"score {1234.5:0.0} of {new System.Numerics.Vector3(1, 2, 3)}");
+            Assert.Equal(
+                [(LogLevel.Info, "speed 3.14 gear 2 hint ''"), (LogLevel.Error, "score 1234.5 of <1, 2, 3>")],
+                sink.Lines);
+        }
+        finally
+        {
+            Log.MinimumLevel = saved;
+            Log.RemoveSink(sink);
+        }
+    }
+
+    [Fact]
     public void File_sink_keeps_lines_from_many_threads_whole_and_errors_are_on_disk_at_once()
     {
         using var dir = new TempDir();
