@@ -36,6 +36,9 @@ public sealed class Clock
     public bool InFixedStep { get; internal set; }
 
     internal double Accumulator;
+
+    /// <summary>How far scaled time has run into the next physics step (0..1); renderers interpolate body poses with it.</summary>
+    public float FixedStepFraction => FixedDeltaTime > 0f ? (float)Math.Clamp(Accumulator / FixedDeltaTime, 0.0, 1.0) : 0f;
 }
 
 /// <summary>Time of the running engine, for game code.</summary>
