@@ -111,6 +111,7 @@ public static class Program
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game; it must not close the window.
         Raylib.SetTargetFPS(60);
         var renderer = new SceneRenderer();
+        RenderPoses.Provider = new InterpolatedBodies(engine);
         var audio = new RaylibAudioBackend();
         SoundBank.Warm();
         engine.GetSystem<AudioSystem>().Backend = audio;

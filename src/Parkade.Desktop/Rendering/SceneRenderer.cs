@@ -80,10 +80,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         batcher.Update(engine);
         int w = Math.Max(1, Raylib.GetRenderWidth()), h = Math.Max(1, Raylib.GetRenderHeight());
         float aspect = (float)w / h;
-        var view = cam.ViewMatrix * Matrix4x4.CreateScale(-1f, 1f, 1f);
+        // The camera moves with the interpolated pose of what it follows.
+        var shift = RenderPoses.Provider is InterpolatedBodies bodies ? bodies.FollowShift(cam) : Vector3.Zero;
+        var view = Matrix4x4.CreateTranslation(-shift) * cam.ViewMatrix * Matrix4x4.CreateScale(-1f, 1f, 1f);
         var proj = Perspective(cam.FieldOfView * MathX.Deg2Rad, aspect, cam.NearClip, cam.FarClip);
         var frustum = new Frustum(view * proj);
-        var camPos = cam.Transform.Position;
+        var camPos = cam.Transform.Position + shift;
         var light = Light.Main;
 
         Collect(engine, frustum, camPos);

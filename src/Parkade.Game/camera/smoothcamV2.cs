@@ -12,7 +12,7 @@ namespace Parkade.Game;
 /// pulls back with speed and looks at a point above it. Also starts the gameplay sound on
 /// the main camera once the level UI exists.
 /// </summary>
-public class smoothcamV2 : Component
+public class smoothcamV2 : Component, IFollowCamera
 {
     public static smoothcamV2? ins;
 
@@ -40,6 +40,8 @@ public class smoothcamV2 : Component
 
     /// <summary>The followed object (for tests and the renderer's focus).</summary>
     public Transform? Target => target;
+
+    Transform? IFollowCamera.FollowTarget => target ?? Compact;
 
     protected override void Start()
     {

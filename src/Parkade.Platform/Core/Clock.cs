@@ -49,6 +49,9 @@ public sealed class Clock
 
     internal double Accumulator;
 
+    /// <summary>How far scaled time has run into the next physics step (0..1); renderers interpolate body poses with it.</summary>
+    public float FixedStepFraction => FixedDeltaTime > 0f ? (float)Math.Clamp(Accumulator / FixedDeltaTime, 0.0, 1.0) : 0f;
+
     private static float Positive(float value, float current, string name)
     {
         if (float.IsFinite(value) && value > 0f) return value;

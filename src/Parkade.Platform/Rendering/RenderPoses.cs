@@ -18,3 +18,13 @@ public static class RenderPoses
 {
     public static IRenderPoseProvider? Provider { get; set; }
 }
+
+/// <summary>
+/// A camera behaviour that follows an object. When the renderer draws that object at an
+/// interpolated pose it shifts the camera by the same amount, so the followed car stays
+/// steady on screen while both move smoothly between physics steps.
+/// </summary>
+public interface IFollowCamera
+{
+    Transform? FollowTarget { get; }
+}
