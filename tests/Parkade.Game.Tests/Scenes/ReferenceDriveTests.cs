@@ -124,6 +124,10 @@ public class ReferenceDriveTests
         var pos = referee.Transform.Position;
         Assert.True(s.Won, $"level {number} not won after {t:F1} s: car at ({pos.X:F2}, {pos.Z:F2}), step {driver.StepIndex}/{course.Drive.Count}, hits {referee.ColliderCounter}, front {referee.tFront}, back {referee.tBack}");
         Assert.True(referee.ColliderCounter < 3);
+        // The bay celebrates: the confetti is out and flying.
+        var confetti = FinishScript.instance!.Confetti!;
+        Assert.True(confetti.ActiveInHierarchy);
+        Assert.True(confetti.GetComponent<ParticleEffect>()!.LiveCount > 0);
         Assert.Equal(number + 1, s.Store.GetInt(SaveKeys.MaxLevel, 1));
         Assert.Equal(0f, Time.TimeScale);
     }
