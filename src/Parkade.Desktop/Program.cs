@@ -45,7 +45,9 @@ public static class Program
             Console.Error.WriteLine($"parkade: {e.Message}");
             return 2;
         }
-        LogSetup.Configure(dataDir, LogLevel.Info);
+        // The game's components log a lot (every frame, every step); the terminal gets errors
+        // and the log file in the data directory gets everything, unless --verbose.
+        LogSetup.Configure(dataDir, LogLevel.Info, cmd.Verbose ? LogLevel.Info : LogLevel.Error);
         GameSettings.Current = GameSettings.Load(DataDirectory.SettingsPath(dataDir));
         using var store = SqlitePreferences.Open(DataDirectory.PrefsPath(dataDir));
         Prefs.Store = store;

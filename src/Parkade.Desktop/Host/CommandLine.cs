@@ -16,6 +16,7 @@ internal sealed record CommandLine
           --bench-render      print render timings for the benchmark and exit
           --sound-check       play a moment of every sound through the audio device and exit
           --demo MODE         the game plays itself: "win" drives the level's route, "crash" hits the wall, "settings"
+          --verbose           also print information lines of the log on the terminal
           --help              show this text
         """;
 
@@ -37,6 +38,8 @@ internal sealed record CommandLine
 
     public bool SoundCheck { get; init; }
 
+    public bool Verbose { get; init; }
+
     public string? Demo { get; init; }
 
     /// <summary>Parses arguments; on a problem returns null and a message naming the argument.</summary>
@@ -57,6 +60,7 @@ internal sealed record CommandLine
             {
                 case "--headless": c = c with { Headless = true }; break;
                 case "--fps": c = c with { Fps = true }; break;
+                case "--verbose": c = c with { Verbose = true }; break;
                 case "--help" or "-h": c = c with { Help = true }; break;
                 case "--bench-render": c = c with { BenchRender = true }; break;
                 case "--sound-check": c = c with { SoundCheck = true }; break;

@@ -15,14 +15,15 @@ public static class LogSetup
     /// <summary>
     /// Sets the minimum level and adds the stderr and file sinks, replacing the ones an earlier
     /// call added. A log file that cannot be opened leaves stderr alone, with an error line.
+    /// <paramref name="consoleMin"/> can keep stderr to errors while the file has everything.
     /// </summary>
-    public static void Configure(string dataDir, LogLevel min)
+    public static void Configure(string dataDir, LogLevel min, LogLevel consoleMin = LogLevel.Info)
     {
         lock (Gate)
         {
             Shutdown();
             Log.MinimumLevel = min;
-            stderr = new StderrLogSink();
+            stderr = new StderrLogSink(null, consoleMin);
             Log.AddSink(stderr);
             try
             {
