@@ -44,7 +44,7 @@ public static class CourseBuilder
         var levelNo = Child(root, number.ToString(System.Globalization.CultureInfo.InvariantCulture));
         levelNo.Transform.Position = PieceCatalog.CarStart;
 
-        var target = BuildTarget(root, level.Target!);
+        BuildTarget(root, level.Target!);
         var spawn = Child(root, "CarsSpawn");
         var cars = new GameObject?[3];
         for (int i = 0; i < 3; i++)
@@ -61,7 +61,6 @@ public static class CourseBuilder
         }
         var spawner = spawn.AddComponent<carSpawns>();
         spawner.selectedCars = cars;
-        _ = target;
     }
 
     private static GameObject Child(GameObject parent, string name)
@@ -168,8 +167,7 @@ public static class CourseBuilder
         var go = new GameObject("coin");
         go.Transform.SetParent(parent.Transform, false);
         go.Transform.Position = position;
-        var face = Look.Part(go, "face", Mesh.Cylinder(0.45f, 0.1f, 24), Look.Gold, Vector3.Zero, new Vector3(90, 0, 0));
-        _ = face;
+        Look.Part(go, "face", Mesh.Cylinder(0.45f, 0.1f, 24), Look.Gold, Vector3.Zero, new Vector3(90, 0, 0));
         go.AddComponent<Spinner>();
         var col = go.AddComponent<SphereCollider>();
         col.Radius = 0.7f;
@@ -187,12 +185,11 @@ public static class CourseBuilder
         col.IsTrigger = true;
         if (tag == "FinishBonus")
         {
-            var fill = Look.Part(go, "glow", Look.Box(new Vector3(col.Size.X, 0.02f, col.Size.Z)), Look.BayFill, new Vector3(0, -col.Size.Y / 2 + 0.02f, 0), castShadows: false);
-            _ = fill;
+            Look.Part(go, "glow", Look.Box(new Vector3(col.Size.X, 0.02f, col.Size.Z)), Look.BayFill, new Vector3(0, -col.Size.Y / 2 + 0.02f, 0), castShadows: false);
         }
     }
 
-    private static GameObject BuildTarget(GameObject root, TargetEntry t)
+    private static void BuildTarget(GameObject root, TargetEntry t)
     {
         var target = Child(root, "Target");
         target.Transform.Position = Vec.Of(t.Position);
@@ -229,7 +226,6 @@ public static class CourseBuilder
 
         Sensor(target, "FrontSensor", TriggerType.Front, new Vector3(0, 0.4f, 1.3f), confetti);
         Sensor(target, "BackSensor", TriggerType.Back, new Vector3(0, 0.4f, -1.3f), confetti);
-        return target;
     }
 
     private static void Sensor(GameObject target, string name, TriggerType type, Vector3 local, GameObject confetti)

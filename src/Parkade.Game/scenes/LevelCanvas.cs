@@ -56,7 +56,7 @@ public static class LevelCanvas
         hud.zoom = ViewSlider(canvas, "Zoom", new Vector2(-40, 110), "arrow_up", Hud(nameof(UiManager.onZoom)));
         hud.angle = ViewSlider(canvas, "Distance", new Vector2(-40, -90), "arrow_down");
 
-        Driving(canvas, parts, hud);
+        hud.vdxCanvas = DrivingPanel.Build(canvas.Transform).Root;
 
         // The tutorial hangs under the end panels so a finished level always shows on top.
         hud.Tutorial = TutorialPanel(canvas, Hud);
@@ -93,13 +93,6 @@ public static class LevelCanvas
         s.OnValueChanged.AddRange(onChange);
         UiKit.Icon(s.GameObject, "Icon", icon, Anchor.Bottom, new Vector2(0, -24), 26, UiKit.Soft);
         return s;
-    }
-
-    private static void Driving(GameObject canvas, StartMenuScene.Parts parts, UiManager hud)
-    {
-        var panel = DrivingPanel.Build(canvas.Transform);
-        hud.vdxCanvas = panel.Root;
-        _ = parts;
     }
 
     private static GameObject PausePanel(GameObject canvas, Func<string, UiBinding> hud)
@@ -176,9 +169,8 @@ public static class LevelCanvas
         UiKit.Text(box.GameObject, "Line1", "Hold the pedal to drive, slide to steer.", Anchor.Top, new Vector2(0, -45), new Vector2(700, 44), 30, Color.White);
         UiKit.Text(box.GameObject, "Line2", "Tap D / R to reverse. Park both ends in the bay.", Anchor.Top, new Vector2(0, -95), new Vector2(700, 44), 28, UiKit.Soft);
         UiKit.Text(box.GameObject, "Keys", "Keys: W or Up drive, A/D steer, Tab gear, Space brake, Esc pause", Anchor.Bottom, new Vector2(0, 28), new Vector2(700, 34), 21, UiKit.Gold);
-        var ui = panel.AddComponent<UiPanel>();
+        panel.AddComponent<UiPanel>();
         UiKit.IconButton(box.GameObject, "Close", "close", Anchor.TopRight, new Vector2(-12, -12), 56, UiKit.Red, call(nameof(UiManager.cross)), UiKit.Call(panel, nameof(UiPanel.Hide)));
-        _ = ui;
         panel.SetActive(false);
         return panel;
     }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Parkade.Platform.Core;
-using Parkade.Platform.Diagnostics;
 using Parkade.Platform.Physics;
 
 namespace Parkade.Game;
@@ -147,5 +146,4 @@ public sealed class ReferenceDriver : Component
 
     public override string ToString() => $"ReferenceDriver step {StepIndex}/{Steps.Count}";
 
-    internal static void LogProgress(ReferenceDriver d) => Log.Info($"{d}");
 }

@@ -48,9 +48,7 @@ public class PhysicsBehaviourTests
     {
         var engine = Scenes.NewEngine();
         Scenes.Ground();
-        var volume = new GameObject("volume");
-        volume.Transform.Position = new Vector3(0, 1, 0);
-        volume.AddComponent<BoxCollider>(b => { b.Size = new Vector3(4, 2, 4); b.IsTrigger = true; });
+        var volume = TriggerVolume();
         var onVolume = volume.AddComponent<Recorder>();
         var box = Scenes.Box("box", new Vector3(0, 0.5f, 0));
         var onBox = box.AddComponent<Recorder>();
@@ -88,9 +86,7 @@ public class PhysicsBehaviourTests
     {
         var engine = Scenes.NewEngine();
         Scenes.Ground();
-        var volume = new GameObject("volume");
-        volume.Transform.Position = new Vector3(0, 1, 0);
-        volume.AddComponent<BoxCollider>(b => { b.Size = new Vector3(4, 2, 4); b.IsTrigger = true; });
+        var volume = TriggerVolume();
         var onVolume = volume.AddComponent<Recorder>();
         var box = Scenes.Box("box", new Vector3(0, 0.5f, 0));
         var rb = box.GetComponent<Rigidbody>()!;
@@ -241,5 +237,14 @@ public class PhysicsBehaviourTests
         engine.Frames(150);
         // A slow slide must not be frozen by sleeping: 3 s at 0.25 m/s.
         Assert.InRange(box.Transform.Position.X, 0.6f, 0.8f);
+    }
+
+    /// <summary>A 4 x 2 x 4 trigger standing on the ground at the origin.</summary>
+    private static GameObject TriggerVolume()
+    {
+        var volume = new GameObject("volume");
+        volume.Transform.Position = new Vector3(0, 1, 0);
+        volume.AddComponent<BoxCollider>(b => { b.Size = new Vector3(4, 2, 4); b.IsTrigger = true; });
+        return volume;
     }
 }
