@@ -48,11 +48,10 @@ public static class Program
         // The game's components log a lot (every frame, every step); the terminal gets errors
         // and the log file in the data directory gets everything, unless --verbose.
         LogSetup.Configure(dataDir, LogLevel.Info, cmd.Verbose ? LogLevel.Info : LogLevel.Error);
-        GameSettings.Current = GameSettings.Load(DataDirectory.SettingsPath(dataDir));
+        var settings = GameSettings.Load(DataDirectory.SettingsPath(dataDir));
         using var store = SqlitePreferences.Open(DataDirectory.PrefsPath(dataDir));
-        Prefs.Store = store;
 
-        var engine = new Engine();
+        using var engine = new Engine { Settings = settings, Prefs = store };
         SampleScenes.Register(engine.Scenes);
         Parkade.Game.GameScenes.Register(engine.Scenes);
         string scene = cmd.Scene ?? (engine.Scenes.IsRegistered("startmenu") ? "startmenu" : "sample");

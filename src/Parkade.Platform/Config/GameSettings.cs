@@ -18,8 +18,12 @@ public sealed partial record GameSettings
 
     private const int MaxFileBytes = 1024 * 1024;
 
-    /// <summary>The settings in use; the defaults until the host loads the file.</summary>
-    public static GameSettings Current { get; set; } = new();
+    /// <summary>The running engine's settings (<see cref="Core.Engine.Settings"/>); the defaults until the host loads the file.</summary>
+    public static GameSettings Current
+    {
+        get => Core.Engine.Current.Settings;
+        set => Core.Engine.Current.Settings = value;
+    }
 
     /// <summary>The ad network key (86 letters, digits or underscores). Secret.</summary>
     public string AdSdkKey { get; init; } = DefaultAdSdkKey;

@@ -16,7 +16,12 @@ public interface IRenderPoseProvider
 /// <summary>Where the renderer asks for interpolated poses (set by the physics system while it runs).</summary>
 public static class RenderPoses
 {
-    public static IRenderPoseProvider? Provider { get; set; }
+    /// <summary>The running engine's provider (<see cref="RenderWorld.PoseProvider"/>).</summary>
+    public static IRenderPoseProvider? Provider
+    {
+        get => Engine.Current.Rendering.PoseProvider;
+        set => Engine.Current.Rendering.PoseProvider = value;
+    }
 }
 
 /// <summary>

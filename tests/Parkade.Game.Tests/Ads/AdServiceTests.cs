@@ -12,8 +12,7 @@ public class AdServiceTests
 
     private static LevelScene WithService(float failureRate, int seed = 7)
     {
-        GameSettings.Current = Settings(failureRate);
-        return new LevelScene(extra: sc =>
+        return new LevelScene(settings: Settings(failureRate), extra: sc =>
         {
             sc.Engine.GetSystem<AdNetwork>().Random = new Random(seed);
             var go = new GameObject("ads");
@@ -159,17 +158,9 @@ public class AdServiceTests
     [Fact]
     public void A_malformed_key_leaves_adverts_off_with_an_error()
     {
-        GameSettings.Current = new GameSettings { AdSdkKey = "not a key; rm -rf" };
-        try
-        {
-            using var s = new LevelScene(extra: _ => new GameObject("ads").AddComponent<HomeScreen>());
-            s.Run(5f);
-            Assert.False(s.Engine.GetSystem<AdNetwork>().IsInitialized);
-            Assert.Contains(s.LogLines.Errors, e => e.Contains("SDK key"));
-        }
-        finally
-        {
-            GameSettings.Current = new GameSettings();
-        }
+        using var s = new LevelScene(settings: new GameSettings { AdSdkKey = "not a key; rm -rf" }, extra: _ => new GameObject("ads").AddComponent<HomeScreen>());
+        s.Run(5f);
+        Assert.False(s.Engine.GetSystem<AdNetwork>().IsInitialized);
+        Assert.Contains(s.LogLines.Errors, e => e.Contains("SDK key"));
     }
 }

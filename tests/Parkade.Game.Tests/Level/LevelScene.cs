@@ -38,13 +38,10 @@ public sealed class LevelScene : IDisposable
 {
     public const string SceneName = "level";
 
-    public LevelScene(int levelNumber = 3, Action<LevelScene>? extra = null, bool loadStartMenuToo = true)
+    public LevelScene(int levelNumber = 3, Action<LevelScene>? extra = null, bool loadStartMenuToo = true, Parkade.Platform.Config.GameSettings? settings = null)
     {
-        Prefs.Store = Store;
-        AudioListener.ResetGlobals();
-        ResetSingletons();
-        Log.AddSink(LogLines);
-        Engine = new Engine();
+        logCapture = Log.Capture(LogLines);
+        Engine = new Engine { Prefs = Store, Settings = settings ?? new() };
         LevelNumber = levelNumber;
         Engine.Scenes.Register(SceneName, _ => { Build(); extra?.Invoke(this); });
         if (loadStartMenuToo) Engine.Scenes.Register("startmenu", _ => new GameObject("startmenu marker"));
@@ -81,18 +78,6 @@ public sealed class LevelScene : IDisposable
     public GameObject HitEffect = null!, Confetti = null!;
     public GameObject[] Levels = null!;
     public FinishScript FrontSensor = null!, BackSensor = null!;
-
-    public static void ResetSingletons()
-    {
-        carPlay.instance = null;
-        UiManager.instance = null;
-        UIinstance.instance = null;
-        FinishScript.instance = null;
-        MainMenus.instace = null;
-        HomeScreen.instance = null;
-        ZandrelAdsManager.instance = null;
-        SteeringWheelPanel.Instance = null;
-    }
 
     private void Build()
     {
@@ -248,12 +233,11 @@ public sealed class LevelScene : IDisposable
     /// <summary>Runs frames for <paramref name="seconds"/> of game time.</summary>
     public void Run(float seconds) => Engine.RunFor(seconds, 0.02f);
 
+    private readonly IDisposable logCapture;
+
     public void Dispose()
     {
-        Log.RemoveSink(LogLines);
-        Time.TimeScale = 1f;
-        AudioListener.ResetGlobals();
-        ResetSingletons();
-        Parkade.Platform.Config.GameSettings.Current = new();
+        logCapture.Dispose();
+        Engine.Dispose();
     }
 }

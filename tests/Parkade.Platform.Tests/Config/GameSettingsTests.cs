@@ -10,9 +10,11 @@ public sealed class GameSettingsTests : IDisposable
     private const string File = "settings.json";
     private readonly MemoryLogSink log = new();
 
-    public GameSettingsTests() => Log.AddSink(log);
+    private readonly IDisposable capture;
 
-    public void Dispose() => Log.RemoveSink(log);
+    public GameSettingsTests() => capture = Log.Capture(log);
+
+    public void Dispose() => capture.Dispose();
 
     private static GameSettings Parse(string json) => GameSettings.Parse(Encoding.UTF8.GetBytes(json), File);
 

@@ -3,6 +3,7 @@ using Parkade.Platform.Tests.Storage;
 
 namespace Parkade.Platform.Tests.Diagnostics;
 
+[Collection(ProcessWideCollection.Name)]
 public sealed class LogSinkTests
 {
     [Fact]
