@@ -147,7 +147,7 @@ public sealed class WheelCollider : Component
         rotation = t.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, steerAngle * MathX.Deg2Rad) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, spinAngle * MathX.Deg2Rad);
     }
 
-    protected internal override void OnEnable() => Engine.Current.GetSystem<PhysicsWorld>().Register(this);
+    protected internal override void OnEnable() => GameObject.Engine.GetSystem<PhysicsWorld>().Register(this);
 
     protected internal override void OnDisable() => World?.Unregister(this);
 
