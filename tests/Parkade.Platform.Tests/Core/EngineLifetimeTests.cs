@@ -37,6 +37,21 @@ public class EngineLifetimeTests
     }
 
     [Fact]
+    public void A_destroy_asked_while_another_engine_is_current_ends_in_the_owners_frame()
+    {
+        using var a = new Engine();
+        var doomed = new GameObject("doomed");
+        var probe = doomed.AddComponent<Probe>();
+        using var b = new Engine();
+        EngineObject.Destroy(doomed);
+        b.Frame(0.02f);
+        Assert.False(doomed == null);
+        a.Frame(0.02f);
+        Assert.True(doomed == null);
+        Assert.Contains("OnDestroy", probe.Journal);
+    }
+
+    [Fact]
     public void An_abandoned_engine_is_collected()
     {
         var weak = Abandon();
