@@ -51,7 +51,11 @@ public sealed class Engine : IDisposable
     }
 
     /// <summary>The engine game code on this thread talks to: the last one created, made current or ticked here.</summary>
-    public static Engine Current => current ?? throw new InvalidOperationException("No engine is running on this thread.");
+    public static Engine Current => current ?? NoEngine();
+
+    // PERF: the throw lives outside the getter so the getter inlines into every facade.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static Engine NoEngine() => throw new InvalidOperationException("No engine is running on this thread.");
 
     /// <summary>An engine is current on this thread (code that may run outside a game checks this before <see cref="Current"/>).</summary>
     public static bool HasCurrent => current is not null;
