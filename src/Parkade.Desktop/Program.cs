@@ -53,7 +53,7 @@ public static class Program
 
         using var engine = new Engine { Settings = settings, Prefs = store };
         SampleScenes.Register(engine.Scenes);
-        Parkade.Game.GameScenes.Register(engine.Scenes);
+        Parkade.Game.Scenes.GameScenes.Register(engine.Scenes);
         string scene = cmd.Scene ?? (engine.Scenes.IsRegistered("startmenu") ? "startmenu" : "sample");
         if (!engine.Scenes.IsRegistered(scene))
         {
@@ -81,7 +81,7 @@ public static class Program
 
     private static void StartDemo(CommandLine cmd)
     {
-        if (cmd.Demo is { } mode) new GameObject("DemoPilot").AddComponent<Parkade.Game.DemoPilot>(d => d.Mode = mode);
+        if (cmd.Demo is { } mode) new GameObject("DemoPilot").AddComponent<Parkade.Game.Pilot.DemoPilot>(d => d.Mode = mode);
     }
 
     private static int RunHeadless(Engine engine, CommandLine cmd, string scene)

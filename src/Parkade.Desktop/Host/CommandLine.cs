@@ -75,9 +75,9 @@ internal sealed record CommandLine
                     break;
                 case "--demo":
                     var d = Value();
-                    if (d is null || !Parkade.Game.DemoPilot.Modes.Contains(d))
+                    if (d is null || !Parkade.Game.Pilot.DemoPilot.Modes.Contains(d))
                     {
-                        error = $"--demo needs one of {string.Join(", ", Parkade.Game.DemoPilot.Modes)}, got '{d ?? "nothing"}'";
+                        error = $"--demo needs one of {string.Join(", ", Parkade.Game.Pilot.DemoPilot.Modes)}, got '{d ?? "nothing"}'";
                         return null;
                     }
                     c = c with { Demo = d };

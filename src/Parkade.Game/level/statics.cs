@@ -1,5 +1,6 @@
 using Parkade.Platform.Core;
-namespace Parkade.Game;
+
+namespace Parkade.Game.Level;
 
 #pragma warning disable CS8981 // the design names this component in lower case
 

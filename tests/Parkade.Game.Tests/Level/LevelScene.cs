@@ -1,4 +1,9 @@
 using System.Numerics;
+using Parkade.Game.Ads;
+using Parkade.Game.FrontEnd;
+using Parkade.Game.Hud;
+using Parkade.Game.Level;
+using Parkade.Game.Vehicle;
 using Parkade.Platform.Audio;
 using Parkade.Platform.Core;
 using Parkade.Platform.Diagnostics;

@@ -1,4 +1,7 @@
+using Parkade.Game.Hud;
+using Parkade.Game.Level;
 using Parkade.Game.Tests.Level;
+using Parkade.Game.Vehicle;
 using Parkade.Platform.Core;
 using Parkade.Platform.Rendering;
 using Parkade.Platform.Storage;
