@@ -1,4 +1,5 @@
 using System.Numerics;
+using Parkade.Game.Audio;
 using Parkade.Platform.Audio;
 using Parkade.Platform.Core;
 using Parkade.Platform.Diagnostics;
@@ -254,6 +255,6 @@ public sealed class LevelScene : IDisposable
         Time.TimeScale = 1f;
         AudioListener.ResetGlobals();
         ResetSingletons();
-        Parkade.Platform.Config.GameSettings.Current = new();
+        AdSettings.Current = new();
     }
 }

@@ -5,98 +5,92 @@ using Parkade.Platform.Tests.Storage;
 
 namespace Parkade.Platform.Tests.Config;
 
-public sealed class GameSettingsTests : IDisposable
+public sealed class SettingsFileTests : IDisposable
 {
     private const string File = "settings.json";
     private readonly MemoryLogSink log = new();
 
-    public GameSettingsTests() => Log.AddSink(log);
+    public SettingsFileTests() => Log.AddSink(log);
 
     public void Dispose() => Log.RemoveSink(log);
 
-    private static GameSettings Parse(string json) => GameSettings.Parse(Encoding.UTF8.GetBytes(json), File);
-
-    [Fact]
-    public void Defaults_are_well_formed_and_safe()
+    /// <summary>A second part of the program with its own keys, as a game adds them.</summary>
+    private sealed record Extra
     {
-        var d = new GameSettings();
-        Assert.Matches(@"^[A-Za-z0-9_]{86}$", d.AdSdkKey);
-        Assert.All(new[] { d.InterstitialAdUnitId, d.RewardedAdUnitId, d.BannerAdUnitId }, id => Assert.Matches("^[0-9a-f]{16}$", id));
-        Assert.Equal("", d.RewardedInterstitialAdUnitId);
-        Assert.Equal("", d.MRecAdUnitId);
-        Assert.Equal(0.2f, d.AdFillFailureRate);
-        Assert.Equal(1.5f, d.AdLoadDelaySeconds);
-        Assert.True(new Uri(d.HouseAdBaseUrl).IsLoopback);
-        Assert.StartsWith("https://", d.MoreGamesUrl);
-        Assert.StartsWith("https://", d.RateUsUrl);
+        public static readonly SettingsSchema<Extra> Schema = new SettingsSchema<Extra>(() => new())
+            .Text(nameof(Token), s => s.Token, (s, v) => s with { Token = v }, v => v.Length == 12, "12 characters", secret: true)
+            .Text(nameof(Home), s => s.Home, (s, v) => s with { Home = v }, SettingsSchema.IsWebAddress, "an http or https address")
+            .Whole(nameof(TimeoutMs), s => s.TimeoutMs, (s, v) => s with { TimeoutMs = v }, 1, 60_000);
+
+        public string Token { get; init; } = "default-0000";
+
+        public string Home { get; init; } = "https://example.org";
+
+        public long TimeoutMs { get; init; } = 10_000;
+
+        public override string ToString() => Schema.Describe(this);
     }
+
+    private static LoadedSettings Parse(string json) => SettingsFile.Parse(Encoding.UTF8.GetBytes(json), File, EngineSettings.Schema, Extra.Schema);
+
+    private static (EngineSettings Engine, Extra Extra) Both(LoadedSettings s) => (s.Get<EngineSettings>(), s.Get<Extra>());
+
+    private static readonly (EngineSettings, Extra) Defaults = (new EngineSettings(), new Extra());
 
     [Fact]
     public void A_missing_file_gives_the_defaults_silently()
     {
         using var dir = new TempDir();
-        Assert.Equal(new GameSettings(), GameSettings.Load(dir.File("settings.json")));
+        Assert.Equal(Defaults, Both(SettingsFile.Load(dir.File("settings.json"), EngineSettings.Schema, Extra.Schema)));
         Assert.Empty(log.Lines);
     }
 
     [Fact]
-    public void Valid_values_are_taken()
+    public void Valid_values_of_every_part_are_taken_from_one_file()
     {
-        var key = new string('k', 80) + "_12345";
-        var s = Parse($$"""
+        var (engine, extra) = Both(Parse("""
             {
               // comments and trailing commas are forgiven
-              "AdSdkKey": "{{key}}",
-              "BannerAdUnitId": "ABCDEF0123456789",
-              "MRecAdUnitId": "0000000000000001",
-              "AdFillFailureRate": 0,
-              "AdLoadDelaySeconds": 3,
-              "HouseAdBaseUrl": "https://ads.example.org/",
               "MusicVolume": 0.25,
               "Fullscreen": true,
+              "Token": "abcdefghijkl",
+              "TimeoutMs": 250,
             }
-            """);
-        Assert.Equal(key, s.AdSdkKey);
-        Assert.Equal("ABCDEF0123456789", s.BannerAdUnitId);
-        Assert.Equal("0000000000000001", s.MRecAdUnitId);
-        Assert.Equal(0f, s.AdFillFailureRate);
-        Assert.Equal(3f, s.AdLoadDelaySeconds);
-        Assert.Equal("https://ads.example.org", s.HouseAdBaseUrl);
-        Assert.Equal(0.25f, s.MusicVolume);
-        Assert.True(s.Fullscreen);
-        Assert.Equal(new GameSettings().RewardedAdUnitId, s.RewardedAdUnitId);
+            """));
+        Assert.Equal(new EngineSettings { MusicVolume = 0.25f, Fullscreen = true }, engine);
+        Assert.Equal(new Extra { Token = "abcdefghijkl", TimeoutMs = 250 }, extra);
         Assert.Empty(log.Lines);
     }
 
     [Theory]
-    [InlineData("\"AdFillFailureRate\": \"0.5\"", "AdFillFailureRate")]
-    [InlineData("\"AdFillFailureRate\": 1.5", "AdFillFailureRate")]
-    [InlineData("\"AdLoadDelaySeconds\": -1", "AdLoadDelaySeconds")]
     [InlineData("\"Fullscreen\": 1", "Fullscreen")]
     [InlineData("\"MusicVolume\": null", "MusicVolume")]
-    [InlineData("\"BannerAdUnitId\": \"12345\"", "BannerAdUnitId")]
-    [InlineData("\"RewardedAdUnitId\": \"\"", "RewardedAdUnitId")]
-    [InlineData("\"InterstitialAdUnitId\": \"0123456789abcdef\\n\"", "InterstitialAdUnitId")]
-    [InlineData("\"RateUsUrl\": \"file:///etc/passwd\"", "RateUsUrl")]
-    [InlineData("\"MoreGamesUrl\": \"javascript:alert(1)\"", "MoreGamesUrl")]
-    [InlineData("\"HouseAdBaseUrl\": \"not a url\"", "HouseAdBaseUrl")]
+    [InlineData("\"MusicVolume\": \"0.5\"", "MusicVolume")]
+    [InlineData("\"MusicVolume\": 1.5", "MusicVolume")]
+    [InlineData("\"TimeoutMs\": 2.5", "TimeoutMs")]
+    [InlineData("\"TimeoutMs\": 0", "TimeoutMs")]
+    [InlineData("\"TimeoutMs\": 1e30", "TimeoutMs")]
+    [InlineData("\"Home\": \"file:///etc/passwd\"", "Home")]
+    [InlineData("\"Home\": \"javascript:alert(1)\"", "Home")]
+    [InlineData("\"Home\": \"not a url\"", "Home")]
     [InlineData("\"musicvolume\": 0.5", "musicvolume")]
     [InlineData("\"Volume\": 0.5", "Volume")]
     public void A_bad_or_unknown_key_is_one_error_naming_it_and_the_rest_still_loads(string entry, string key)
     {
-        var s = Parse($$"""{ {{entry}}, "SfxVolume": 0.5 }""");
+        var s = Parse($$"""{ {{entry}}, "SfxVolume": 0.5, "Token": "abcdefghijkl" }""");
         var error = Assert.Single(log.Errors);
         Assert.Contains($"\"{key}\"", error);
         Assert.Contains(File, error);
-        Assert.Equal(0.5f, s.SfxVolume);
-        Assert.Equal(new GameSettings() with { SfxVolume = 0.5f }, s);
+        Assert.Equal((new EngineSettings { SfxVolume = 0.5f }, new Extra { Token = "abcdefghijkl" }), Both(s));
     }
 
-    [Fact]
-    public void A_near_miss_key_suggests_the_real_one()
+    [Theory]
+    [InlineData("musicvolume", "MusicVolume")]
+    [InlineData("timeoutms", "TimeoutMs")]
+    public void A_near_miss_key_suggests_the_real_one_whichever_part_owns_it(string typed, string real)
     {
-        Parse("""{ "musicvolume": 0.5 }""");
-        Assert.Contains("did you mean \"MusicVolume\"", Assert.Single(log.Errors));
+        Parse($$"""{ "{{typed}}": 0.5 }""");
+        Assert.Contains($"did you mean \"{real}\"", Assert.Single(log.Errors));
     }
 
     [Theory]
@@ -105,46 +99,52 @@ public sealed class GameSettingsTests : IDisposable
     [InlineData("", 1)]
     public void Invalid_json_names_file_and_line_and_gives_all_defaults(string json, int line)
     {
-        var s = Parse(json);
-        Assert.Equal(new GameSettings(), s);
-        var error = Assert.Single(log.Errors);
-        Assert.Contains($"{File} line {line}", error);
+        Assert.Equal(Defaults, Both(Parse(json)));
+        Assert.Contains($"{File} line {line}", Assert.Single(log.Errors));
     }
 
     [Fact]
     public void A_top_level_that_is_not_an_object_gives_all_defaults()
     {
-        Assert.Equal(new GameSettings(), Parse("[1, 2]"));
+        Assert.Equal(Defaults, Both(Parse("[1, 2]")));
         Assert.Contains("an array", Assert.Single(log.Errors));
     }
 
     [Fact]
     public void A_duplicate_key_takes_the_last_and_a_bad_last_means_default()
     {
-        var s = Parse("""{ "MusicVolume": 0.5, "MusicVolume": 7 }""");
-        Assert.Equal(1f, s.MusicVolume);
-        Assert.Equal(2, log.Errors.Count());
+        var (engine, extra) = Both(Parse("""{ "MusicVolume": 0.5, "MusicVolume": 7, "TimeoutMs": 5, "TimeoutMs": 6 }"""));
+        Assert.Equal(1f, engine.MusicVolume);
+        Assert.Equal(6, extra.TimeoutMs);
+        Assert.Equal(3, log.Errors.Count());
     }
 
     [Fact]
-    public void The_sdk_key_never_reaches_text_or_log()
+    public void A_utf8_file_with_a_byte_order_mark_loads()
     {
-        var secret = "SECRET_" + new string('z', 79);
-        var s = Parse($$"""{ "AdSdkKey": "{{secret}}" }""");
-        Assert.Equal(secret, s.AdSdkKey);
-        Assert.DoesNotContain(secret, s.ToString());
-        Assert.DoesNotContain(DefaultKeyPart, new GameSettings().ToString());
-        Assert.Contains("redacted", s.ToString());
-
-        // A nearly right key is rejected without echoing what was typed.
-        Parse($$"""{ "AdSdkKey": "{{secret}}!" }""");
-        Parse($$"""{ "AdSdkKey": 12 }""");
-        Assert.Equal(2, log.Errors.Count());
-        Assert.All(log.Lines, l => Assert.DoesNotContain("SECRET_", l.Line));
-        Assert.All(log.Errors, l => Assert.Contains("\"AdSdkKey\"", l));
+        using var dir = new TempDir();
+        var path = dir.File("settings.json");
+        System.IO.File.WriteAllText(path, """{ "Token": "ключ-ключ-ab" }""", new UTF8Encoding(true));
+        Assert.Equal("ключ-ключ-ab", SettingsFile.Load(path, EngineSettings.Schema, Extra.Schema).Get<Extra>().Token);
+        Assert.Empty(log.Lines);
     }
 
-    private static string DefaultKeyPart => GameSettings.DefaultAdSdkKey[20..];
+    [Fact]
+    public void A_secret_never_reaches_text_or_log()
+    {
+        var s = Parse("""{ "Token": "SECRET_12345" }""").Get<Extra>();
+        Assert.Equal("SECRET_12345", s.Token);
+        Assert.DoesNotContain("SECRET_", s.ToString());
+        Assert.Contains("Token = <redacted, 12 chars>", s.ToString());
+        Assert.Contains("TimeoutMs = 10000", s.ToString());
+
+        // A nearly right secret is rejected without echoing what was typed.
+        Parse("""{ "Token": "SECRET_123456" }""");
+        Parse("""{ "Token": 12 }""");
+        Assert.Equal(2, log.Errors.Count());
+        Assert.All(log.Lines, l => Assert.DoesNotContain("SECRET_", l.Line));
+        Assert.All(log.Errors, l => Assert.Contains("\"Token\"", l));
+    }
 
     [Fact]
     public void Load_reads_the_file_and_names_it_in_errors()
@@ -152,8 +152,17 @@ public sealed class GameSettingsTests : IDisposable
         using var dir = new TempDir();
         var path = dir.File("settings.json");
         System.IO.File.WriteAllText(path, """{ "Fullscreen": true, "Bogus": 1 }""");
-        var s = GameSettings.Load(path);
-        Assert.True(s.Fullscreen);
+        Assert.True(SettingsFile.Load(path, EngineSettings.Schema).Get<EngineSettings>().Fullscreen);
         Assert.Contains(path, Assert.Single(log.Errors));
+    }
+
+    [Fact]
+    public void Schemas_that_clash_are_refused_and_a_record_not_loaded_is_named()
+    {
+        var clash = new SettingsSchema<Extra>(() => new()).Number("MusicVolume", _ => 0, (s, _) => s, 0, 1);
+        Assert.Contains("MusicVolume", Assert.Throws<ArgumentException>(() => SettingsFile.Parse("{}"u8, File, EngineSettings.Schema, clash)).Message);
+        Assert.Throws<ArgumentException>(() => SettingsFile.Parse("{}"u8, File, Extra.Schema, Extra.Schema));
+        Assert.Throws<ArgumentException>(() => new SettingsSchema<Extra>(() => new()).Flag("A", _ => true, (s, _) => s).Flag("A", _ => true, (s, _) => s));
+        Assert.Contains(nameof(Extra), Assert.Throws<KeyNotFoundException>(() => SettingsFile.Parse("{}"u8, File, EngineSettings.Schema).Get<Extra>()).Message);
     }
 }
