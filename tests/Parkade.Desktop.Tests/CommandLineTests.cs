@@ -54,6 +54,7 @@ public class CommandLineTests
     [InlineData(new[] { "--scene" }, "--scene")]
     [InlineData(new[] { "--scene", " " }, "--scene")]
     [InlineData(new[] { "--data-dir", "--fps" }, "--data-dir")]
+    [InlineData(new[] { "--screenshot", "--verbose" }, "--screenshot")]
     [InlineData(new[] { "--demo", "fly" }, "win, crash, settings")]
     [InlineData(new[] { "--headless", "--screenshot", "x.png" }, "window")]
     [InlineData(new[] { "--wat" }, "--wat")]

@@ -112,7 +112,8 @@ internal sealed record CommandLine
             CustomParser = r =>
             {
                 var v = r.Tokens.Count > 0 ? r.Tokens[^1].Value : null;
-                if (string.IsNullOrWhiteSpace(v)) r.AddError($"{name} needs a value");
+                // The parser would take a following option as the value ("--data-dir --fps" makes a folder "--fps").
+                if (string.IsNullOrWhiteSpace(v) || v.StartsWith("--", StringComparison.Ordinal)) r.AddError($"{name} needs a value{(v is null ? "" : $", got '{v}'")}");
                 return v;
             },
         };
