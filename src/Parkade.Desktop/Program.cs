@@ -3,7 +3,7 @@ using Parkade.Desktop.Host;
 using Parkade.Desktop.Rendering;
 using Parkade.Desktop.Samples;
 using Parkade.Desktop.Ui;
-using Parkade.Game;
+using Parkade.Game.Ads;
 using Parkade.Game.Audio;
 using Parkade.Game.Ui;
 using Parkade.Platform.Audio;
@@ -64,7 +64,7 @@ public static class Program
 
         var engine = new Engine();
         SampleScenes.Register(engine.Scenes);
-        Parkade.Game.GameScenes.Register(engine.Scenes);
+        Parkade.Game.Scenes.GameScenes.Register(engine.Scenes);
         string scene = cmd.Scene ?? (engine.Scenes.IsRegistered("startmenu") ? "startmenu" : "sample");
         if (!engine.Scenes.IsRegistered(scene))
         {
@@ -92,7 +92,7 @@ public static class Program
 
     private static void StartDemo(CommandLine cmd)
     {
-        if (cmd.Demo is { } mode) new GameObject("DemoPilot").AddComponent<Parkade.Game.DemoPilot>(d => d.Mode = mode);
+        if (cmd.Demo is { } mode) new GameObject("DemoPilot").AddComponent<Parkade.Game.Pilot.DemoPilot>(d => d.Mode = mode);
     }
 
     private static int RunHeadless(Engine engine, CommandLine cmd, string scene)

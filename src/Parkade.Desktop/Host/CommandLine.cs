@@ -89,7 +89,7 @@ internal sealed record CommandLine
         public readonly Option<string?> Demo = new("--demo")
         {
             Description = "the game plays itself: \"win\" drives the level's route, \"crash\" hits the wall, \"settings\" opens the settings",
-            HelpName = string.Join('|', Parkade.Game.DemoPilot.Modes),
+            HelpName = string.Join('|', Parkade.Game.Pilot.DemoPilot.Modes),
             CustomParser = DemoMode,
         };
 
@@ -132,9 +132,9 @@ internal sealed record CommandLine
         private static string? DemoMode(ArgumentResult r)
         {
             var d = r.Tokens.Count > 0 ? r.Tokens[^1].Value : null;
-            if (d is null || !Parkade.Game.DemoPilot.Modes.Contains(d))
+            if (d is null || !Parkade.Game.Pilot.DemoPilot.Modes.Contains(d))
             {
-                r.AddError($"--demo needs one of {string.Join(", ", Parkade.Game.DemoPilot.Modes)}, got '{d ?? "nothing"}'");
+                r.AddError($"--demo needs one of {string.Join(", ", Parkade.Game.Pilot.DemoPilot.Modes)}, got '{d ?? "nothing"}'");
                 return null;
             }
             return d;

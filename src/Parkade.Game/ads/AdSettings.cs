@@ -1,7 +1,7 @@
 using System.Text.RegularExpressions;
 using Parkade.Platform.Config;
 
-namespace Parkade.Game;
+namespace Parkade.Game.Ads;
 
 /// <summary>
 /// The game's advert and store-page keys of settings.json; each has a built-in default. The ad

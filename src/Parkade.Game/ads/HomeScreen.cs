@@ -3,7 +3,7 @@ using Parkade.Platform.Core;
 using Parkade.Platform.Diagnostics;
 using Parkade.Platform.Rendering;
 
-namespace Parkade.Game;
+namespace Parkade.Game.Ads;
 
 /// <summary>
 /// The ad service over <see cref="AdNetwork"/>: initialises it once, keeps the full-screen units

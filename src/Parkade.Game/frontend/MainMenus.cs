@@ -1,10 +1,12 @@
+using Parkade.Game.Ads;
+using Parkade.Game.Level;
 using Parkade.Platform.App;
 using Parkade.Platform.Audio;
 using Parkade.Platform.Core;
 using Parkade.Platform.Diagnostics;
 using Parkade.Platform.Storage;
 
-namespace Parkade.Game;
+namespace Parkade.Game.FrontEnd;
 
 /// <summary>
 /// The front-end controller of "startmenu": restores the sound and music switches, activates

@@ -6,7 +6,7 @@ using Parkade.Platform.Core;
 using Parkade.Platform.Diagnostics;
 using Parkade.Platform.Physics;
 
-namespace Parkade.Game;
+namespace Parkade.Game.Vehicle;
 
 /// <summary>Which axle the engine drives.</summary>
 public enum WheelType

@@ -1,3 +1,4 @@
+using Parkade.Game.Ads;
 using Parkade.Game.Tests.Level;
 using Parkade.Platform.Audio;
 using Parkade.Platform.Config;

@@ -1,4 +1,5 @@
 using System.Text;
+using Parkade.Game.Ads;
 using Parkade.Platform.Config;
 using Parkade.Platform.Diagnostics;
 

@@ -1,5 +1,10 @@
 using System.Numerics;
+using Parkade.Game.Ads;
 using Parkade.Game.Audio;
+using Parkade.Game.FrontEnd;
+using Parkade.Game.Hud;
+using Parkade.Game.Level;
+using Parkade.Game.Vehicle;
 using Parkade.Platform.Audio;
 using Parkade.Platform.Core;
 using Parkade.Platform.Diagnostics;
