@@ -3,6 +3,9 @@ using Parkade.Desktop.Host;
 using Parkade.Desktop.Rendering;
 using Parkade.Desktop.Samples;
 using Parkade.Desktop.Ui;
+using Parkade.Game.Ads;
+using Parkade.Game.Audio;
+using Parkade.Game.Ui;
 using Parkade.Platform.Audio;
 using Parkade.Platform.Config;
 using Parkade.Platform.Core;
@@ -20,13 +23,17 @@ namespace Parkade.Desktop;
 /// </summary>
 public static class Program
 {
+    /// <summary>The folder of the data directory and the name of the log file.</summary>
+    public const string AppFolder = "parkade";
+
+    private const string WindowTitle = "Parkade";
+
     public static int Main(string[] args)
     {
         var cmd = CommandLine.Parse(args, out var error);
         if (cmd is null)
         {
-            Console.Error.WriteLine($"parkade: {error}");
-            Console.Error.WriteLine(CommandLine.Usage);
+            Console.Error.WriteLine($"parkade: {error} (parkade --help lists the options)");
             return 2;
         }
         if (cmd.Help)
@@ -38,20 +45,22 @@ public static class Program
         string dataDir;
         try
         {
-            dataDir = DataDirectory.Resolve(cmd.DataDir);
+            dataDir = DataDirectory.Resolve(AppFolder, cmd.DataDir);
         }
         catch (IOException e)
         {
-            Console.Error.WriteLine($"parkade: {e.Message}");
+            Console.Error.WriteLine($"parkade: {e.Message}; pass --data-dir DIR");
             return 2;
         }
         // The game's components log a lot (every frame, every step); the terminal gets errors
         // and the log file in the data directory gets everything, unless --verbose.
-        LogSetup.Configure(dataDir, LogLevel.Info, cmd.Verbose ? LogLevel.Info : LogLevel.Error);
-        var settings = GameSettings.Load(DataDirectory.SettingsPath(dataDir));
+        LogSetup.Configure(DataDirectory.LogPath(dataDir, AppFolder), LogLevel.Info, cmd.Verbose ? LogLevel.Info : LogLevel.Error);
+        var settings = SettingsFile.Load(DataDirectory.SettingsPath(dataDir), EngineSettings.Schema, AdSettings.Schema);
+        GameIcons.Register();
         using var store = SqlitePreferences.Open(DataDirectory.PrefsPath(dataDir));
 
-        using var engine = new Engine { Settings = settings, Prefs = store };
+        using var engine = new Engine { Settings = settings.Get<EngineSettings>(), Prefs = store };
+        AdSettings.Current = settings.Get<AdSettings>();
         SampleScenes.Register(engine.Scenes);
         Parkade.Game.Scenes.GameScenes.Register(engine.Scenes);
         string scene = cmd.Scene ?? (engine.Scenes.IsRegistered("startmenu") ? "startmenu" : "sample");
@@ -103,7 +112,7 @@ public static class Program
         var size = WindowSettings.Load(dataDir);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(size.Width, size.Height, "Parkade");
+        Raylib.InitWindow(size.Width, size.Height, WindowTitle);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("parkade: no window could be opened (is a display available? try --headless)");

@@ -1,5 +1,4 @@
 using Parkade.Platform.Audio;
-using Parkade.Platform.Config;
 using Parkade.Platform.Core;
 using Parkade.Platform.Diagnostics;
 using Parkade.Platform.Rendering;
@@ -31,7 +30,7 @@ public class HomeScreen : Component
 
     private AdNetwork? network;
 
-    private static GameSettings Settings => GameSettings.Current;
+    private static AdSettings Settings => AdSettings.Current;
 
     protected override void Start()
     {

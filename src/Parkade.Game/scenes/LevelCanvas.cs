@@ -1,4 +1,5 @@
 using System.Numerics;
+using Parkade.Game.Audio;
 using Parkade.Game.Hud;
 using Parkade.Game.Level;
 using Parkade.Game.Ui;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Parkade.Game.Ads;
+using Parkade.Game.Audio;
 using Parkade.Game.Camera;
 using Parkade.Game.FrontEnd;
 using Parkade.Game.Hud;

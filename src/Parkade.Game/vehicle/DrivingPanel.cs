@@ -1,4 +1,5 @@
 using System.Numerics;
+using Parkade.Game.Audio;
 using Parkade.Game.Ui;
 using Parkade.Platform.Audio;
 using Parkade.Platform.Core;

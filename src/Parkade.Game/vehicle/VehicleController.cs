@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Parkade.Game.Audio;
 using Parkade.Platform.Audio;
 using Parkade.Platform.Core;
 using Parkade.Platform.Diagnostics;

@@ -1,3 +1,4 @@
+using Parkade.Game.Audio;
 using Parkade.Platform.Audio;
 using Parkade.Platform.Core;
 using Parkade.Platform.Input;

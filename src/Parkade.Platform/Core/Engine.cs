@@ -30,7 +30,7 @@ public sealed class Engine : IDisposable
     private static int localSlots;
     private object?[] locals = [];
     private IPreferences prefs = new MemoryPreferences();
-    private GameSettings settings = new();
+    private EngineSettings settings = new();
     private readonly List<EngineSystem> systems = [];
     private readonly List<GameObject> destroyObjects = [];
     private readonly List<Component> destroyComponents = [];
@@ -74,10 +74,10 @@ public sealed class Engine : IDisposable
     }
 
     /// <summary>The settings in use; the defaults until the host loads the file.</summary>
-    public GameSettings Settings
+    public EngineSettings Settings
     {
         get => settings;
-        set => settings = value ?? throw new ArgumentNullException(nameof(value), "Engine.Settings cannot be null; use new GameSettings() for the defaults");
+        set => settings = value ?? throw new ArgumentNullException(nameof(value), "Engine.Settings cannot be null; use new EngineSettings() for the defaults");
     }
 
     /// <summary>What the renderer draws: live renderers, lights and cameras, the scene's look, the screen size.</summary>

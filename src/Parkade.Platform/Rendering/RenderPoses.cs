@@ -13,10 +13,13 @@ public interface IRenderPoseProvider
     bool TryGetRenderPose(Transform transform, out Vector3 position, out Quaternion rotation);
 }
 
-/// <summary>Where the renderer asks for interpolated poses (set by the physics system while it runs).</summary>
+/// <summary>Where the renderer asks for interpolated poses.</summary>
 public static class RenderPoses
 {
-    /// <summary>The running engine's provider (<see cref="RenderWorld.PoseProvider"/>).</summary>
+    /// <summary>
+    /// The running engine's provider (<see cref="RenderWorld.PoseProvider"/>), set by the host that
+    /// draws (the desktop sets its interpolated physics bodies); null draws stepped poses.
+    /// </summary>
     public static IRenderPoseProvider? Provider
     {
         get => Engine.Current.Rendering.PoseProvider;

@@ -40,7 +40,7 @@ public sealed class RenderWorld
     /// <summary>Drawing surface height in pixels (headless: 720).</summary>
     public int ScreenHeight { get; set; } = 720;
 
-    /// <summary>Where the renderer asks for interpolated poses (set by the physics system while it runs).</summary>
+    /// <summary>Where the renderer asks for interpolated poses (set by the host that draws; null draws stepped poses).</summary>
     public IRenderPoseProvider? PoseProvider { get; set; }
 
     /// <summary>The first enabled main camera that draws the level.</summary>

@@ -172,7 +172,7 @@ public class MainMenusTests
         using (s)
         {
             Application.UrlOpener = opener;
-            GameSettings.Current = new GameSettings { MoreGamesUrl = "https://example.org/more", RateUsUrl = "https://example.org/rate" };
+            AdSettings.Current = new AdSettings { MoreGamesUrl = "https://example.org/more", RateUsUrl = "https://example.org/rate" };
             s.Menu.MoreGames();
             s.Menu.rateUs();
             Assert.Equal(["https://example.org/more", "https://example.org/rate"], opener.Opened);

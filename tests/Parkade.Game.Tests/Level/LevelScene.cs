@@ -1,5 +1,6 @@
 using System.Numerics;
 using Parkade.Game.Ads;
+using Parkade.Game.Audio;
 using Parkade.Game.FrontEnd;
 using Parkade.Game.Hud;
 using Parkade.Game.Level;
@@ -43,10 +44,11 @@ public sealed class LevelScene : IDisposable
 {
     public const string SceneName = "level";
 
-    public LevelScene(int levelNumber = 3, Action<LevelScene>? extra = null, bool loadStartMenuToo = true, Parkade.Platform.Config.GameSettings? settings = null)
+    public LevelScene(int levelNumber = 3, Action<LevelScene>? extra = null, bool loadStartMenuToo = true, AdSettings? ads = null)
     {
         logCapture = Log.Capture(LogLines);
-        Engine = new Engine { Prefs = Store, Settings = settings ?? new() };
+        Engine = new Engine { Prefs = Store };
+        if (ads is not null) AdSettings.Current = ads;
         LevelNumber = levelNumber;
         Engine.Scenes.Register(SceneName, _ => { Build(); extra?.Invoke(this); });
         if (loadStartMenuToo) Engine.Scenes.Register("startmenu", _ => new GameObject("startmenu marker"));
