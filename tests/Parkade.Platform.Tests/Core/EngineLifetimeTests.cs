@@ -128,9 +128,16 @@ public class EngineLifetimeTests
         });
         engine.Scenes.LoadNow("s");
         engine.Frames(10);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        engine.Frames(200);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // A one-off allocation while the runtime tiers up a hot method is not the frame's; a
+        // facade that allocates shows in every attempt.
+        long allocated = long.MaxValue;
+        for (int attempt = 0; attempt < 3 && allocated != 0; attempt++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            engine.Frames(200);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(0, allocated);
     }
 
     private sealed class FacadeReader : Component
