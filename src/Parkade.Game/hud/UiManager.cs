@@ -54,6 +54,8 @@ public partial class UiManager : Component
     public Label? timeCount;
     public Label? levelCount;
     public Label? failedCount;
+    /// <summary>Why the level was lost ("Fell off the deck", "Three hits").</summary>
+    public Label? lostReason;
     public float leveltime;
     public int timers;
     public AudioSource? ah;
@@ -137,9 +139,7 @@ public partial class UiManager : Component
             for (int k = 0; k < 3; k++)
             {
                 if (k >= spawn.ChildCount) { Log.Error($"UiManager.Restart: 'CarsSpawn' of '{level.Name}' has no car {k}."); return; }
-                var car = spawn.GetChild(k);
-                car.Position = CarStart;
-                car.Rotation = Quaternion.Identity;
+                carPlay.PlaceAtRest(spawn.GetChild(k), CarStart, Quaternion.Identity);
             }
         }
         level.SetActive(true);
@@ -162,6 +162,7 @@ public partial class UiManager : Component
         if (ui == null) return false;
         ui.timers = 0;
         ui.leveltime = 0f;
+        ui.timercheck = true;
         if (!ui.Has(ui.timeCount, nameof(timeCount))) return false;
         ui.timeCount!.Text = "0";
         return ResetGearLever("UiManager.resetValueRestart");
@@ -192,9 +193,12 @@ public partial class UiManager : Component
         CompletePanel!.SetActive(false);
     }
 
-    /// <summary>The lost-level panel. Time is left running behind it.</summary>
+    /// <summary>The lost-level panel with its reason; the level timer stops (a restart starts it again).</summary>
     public void GameFinish()
     {
+        timercheck = false;
+        var referee = carPlay.instance ?? carManager;
+        if (lostReason != null) lostReason.Text = referee != null && referee.Fell ? "Fell off the deck" : "Three hits";
         vv = Prefs.GetInt(SaveKeys.CoinValues, 0);
         if (!Has(coin_completePanel, nameof(coin_completePanel))) return;
         coin_completePanel!.Text = Text(vv);
@@ -234,7 +238,6 @@ public partial class UiManager : Component
             NextProgress();
             return;
         }
-        Log.Error("elsecon");
         if (!Has(ProgressPanel, nameof(ProgressPanel))) return;
         ProgressPanel!.SetActive(true);
         Time.TimeScale = 1f;
@@ -333,6 +336,7 @@ public partial class UiManager : Component
         }
         timers = 0;
         leveltime = 0f;
+        timercheck = true;
         if (!Has(timeCount, nameof(timeCount))) return false;
         timeCount!.Text = "0";
         return true;
