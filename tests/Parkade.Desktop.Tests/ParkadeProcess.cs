@@ -9,7 +9,7 @@ internal static class ParkadeProcess
 
     public static bool HasXvfb => File.Exists("/usr/bin/xvfb-run") || (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(p => File.Exists(Path.Combine(p, "xvfb-run")));
 
-    public static (int Code, string Out, string Err) Run(IEnumerable<string> args, bool xvfb = false, IDictionary<string, string>? env = null, int timeoutMs = 120_000)
+    public static (int Code, string Out, string Err) Run(IEnumerable<string> args, bool xvfb = false, IDictionary<string, string>? env = null, int timeoutMs = 120_000, IEnumerable<string>? unset = null)
     {
         var start = new ProcessStartInfo(xvfb ? "xvfb-run" : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (xvfb)
@@ -22,6 +22,7 @@ internal static class ParkadeProcess
         {
             foreach (var (k, v) in env) start.Environment[k] = v;
         }
+        foreach (var k in unset ?? []) start.Environment.Remove(k);
         using var p = Process.Start(start)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

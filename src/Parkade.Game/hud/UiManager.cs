@@ -239,6 +239,8 @@ public partial class UiManager : Component
             return;
         }
         if (!Has(ProgressPanel, nameof(ProgressPanel))) return;
+        // The progress panel takes the won panel's place rather than stacking on it.
+        if (FinishPanel != null) FinishPanel.SetActive(false);
         ProgressPanel!.SetActive(true);
         Time.TimeScale = 1f;
     }

@@ -126,11 +126,26 @@ public class ReferenceDriveTests
             d.Car = referee.Transform;
         });
         float t = 0;
+        var camera = smoothcamV2.ins!.GetComponent<Parkade.Platform.Rendering.Camera>()!;
+        var gear = sliderControl.ins!.GameObject.Transform.Parent!.GameObject.GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == "gearButton");
+        var bay = EngineObject.Find("Target")!.Transform;
+        int covered = 0;
         while (!s.Won && !s.Lost && t < course.TimeLimit)
         {
             s.Engine.Frame(0.02f);
             t += 0.02f;
+            // The on-screen controls must not hide the bay the player is steering for.
+            for (int i = 0; i <= 8; i++)
+            {
+                for (int k = 0; k <= 8; k++)
+                {
+                    var local = new Vector3((i / 8f - 0.5f) * CourseBuilder.BaySize.X, 0, (k / 8f - 0.5f) * CourseBuilder.BaySize.Y);
+                    var p = camera.WorldToScreenPoint(bay.TransformPoint(local));
+                    if (p.Z > 0 && gear.ScreenRect.Contains(new Vector2(p.X, p.Y))) covered++;
+                }
+            }
         }
+        Assert.True(covered == 0, $"the gear button covered the bay {covered} times");
         var pos = referee.Transform.Position;
         Assert.True(s.Won, $"level {number} not won after {t:F1} s: car at ({pos.X:F2}, {pos.Z:F2}), step {driver.StepIndex}/{course.Drive.Count}, hits {referee.ColliderCounter}, front {referee.tFront}, back {referee.tBack}");
         Assert.True(referee.ColliderCounter < 3);
@@ -152,8 +167,9 @@ public class ReferenceDriveTests
         var hud = UiManager.instance!;
         s.CloseAdverts();
         s.Click(s.FindButton(hud.FinishPanel!, "Next"));
-        // Level numbers 0 to 6 show the progress panel first; its button goes on.
+        // Level numbers 0 to 6 show the progress panel first, in the won panel's place; its button goes on.
         Assert.True(hud.ProgressPanel!.ActiveInHierarchy);
+        Assert.False(hud.FinishPanel!.ActiveInHierarchy);
         s.Click(s.FindButton(hud.ProgressPanel, "Continue"));
         Assert.Equal(1, s.Store.GetInt(SaveKeys.LevelNumber, 0));
         Assert.Equal(SaveKeys.StartMenuScene, s.Engine.Scenes.Active.Name);
@@ -185,6 +201,33 @@ public class ReferenceDriveTests
         Assert.Equal("0/3", UiManager.instance.ColldierText.Text);
         var p = referee.Transform.Position;
         Assert.True(MathF.Abs(p.X) < 0.3f && MathF.Abs(p.Z) < 0.3f, $"car not back at the start: {p}");
+    }
+
+    [Fact]
+    public void EscapeOnTheMainMenuOpensTheQuitDialogClosesItAndLeavesTheSettings()
+    {
+        using var s = new StartMenuFixture(levelIndex: 0);
+        var menu = s.Parts.Menu;
+        void Esc()
+        {
+            s.Engine.Input.SetKey(Parkade.Platform.Input.Key.Escape, true);
+            s.Engine.Frame(0.02f);
+            s.Engine.Input.SetKey(Parkade.Platform.Input.Key.Escape, false);
+            s.Engine.Frame(0.02f);
+        }
+        Esc();
+        Assert.True(menu.QuitDialog!.ActiveSelf);
+        Esc();
+        Assert.False(menu.QuitDialog.ActiveSelf);
+        menu.Setting();
+        Esc();
+        Assert.False(menu.SettingDialog!.ActiveSelf);
+        Assert.False(menu.QuitDialog.ActiveSelf);
+        // In a level Esc pauses; the menu's key is idle.
+        s.StartLevel();
+        Esc();
+        Assert.True(UiManager.instance!.PausePanel!.ActiveSelf);
+        Assert.False(menu.QuitDialog.ActiveInHierarchy);
     }
 
     [Fact]

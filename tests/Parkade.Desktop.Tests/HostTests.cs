@@ -1,0 +1,85 @@
+using System.Diagnostics;
+
+namespace Parkade.Desktop.Tests;
+
+/// <summary>What the executable does at its edges: no display, signals, bad output paths, demos, the closing lines.</summary>
+public class HostTests
+{
+    private static string[] Leftovers(string dir) => [.. Directory.GetFiles(dir).Select(Path.GetFileName).Where(f => f!.EndsWith("-wal", StringComparison.Ordinal) || f.EndsWith("-shm", StringComparison.Ordinal))!];
+
+    [Fact]
+    public void Without_a_display_it_says_so_exits_with_one_and_closes_the_store()
+    {
+        var dir = ParkadeProcess.TempDir();
+        var (code, stdout, stderr) = ParkadeProcess.Run(["--data-dir", dir], unset: ["DISPLAY", "WAYLAND_DISPLAY"]);
+        Assert.Equal(1, code);
+        Assert.Equal("parkade: no window could be opened (is a display available? try --headless)", stderr.Trim());
+        Assert.DoesNotContain("GLFW", stdout + stderr);
+        Assert.True(File.Exists(Path.Combine(dir, "prefs.db")));
+        Assert.Empty(Leftovers(dir));
+    }
+
+    [Theory]
+    [InlineData("/dev/null/x.png")]
+    [InlineData("file-as-folder/x.png")]
+    public void A_screenshot_path_that_cannot_be_written_is_one_line_and_a_non_zero_exit(string shot)
+    {
+        var dir = ParkadeProcess.TempDir();
+        File.WriteAllText(Path.Combine(dir, "file-as-folder"), "");
+        var path = shot.StartsWith('/') ? shot : Path.Combine(dir, shot);
+        var (code, _, stderr) = ParkadeProcess.Run(["--frames", "2", "--screenshot", path, "--data-dir", dir]);
+        Assert.NotEqual(0, code);
+        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"parkade: cannot write the screenshot to {path}", line);
+    }
+
+    [Theory]
+    [InlineData("INT")]
+    [InlineData("TERM")]
+    public async Task A_signal_ends_an_open_headless_run_cleanly(string signal)
+    {
+        var dir = ParkadeProcess.TempDir();
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { ParkadeProcess.Dll, "--headless", "--data-dir", dir }) start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        Assert.Contains("running headless until closed", p.StandardOutput.ReadLine());
+        using (var kill = Process.Start("kill", ["-s", signal, p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
+        if (!p.WaitForExit(20_000))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail($"SIG{signal} did not stop the game");
+        }
+        var rest = p.StandardOutput.ReadToEnd();
+        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {await stderr}");
+        Assert.Matches(@"^headless: \d+ frames, [\d.]+ s simulated, in the menu, stopped by signal$", rest.Trim());
+        Assert.Empty(Leftovers(dir));
+    }
+
+    [Theory]
+    [InlineData("win", @"^demo win: won level 01 in [\d.]+ s, \d hits?$")]
+    [InlineData("crash", @"^demo crash: lost level 03 \(three hits\) after [\d.]+ s$")]
+    public void Each_demo_plays_the_level_it_is_for_prints_its_result_and_quits(string mode, string result)
+    {
+        var dir = ParkadeProcess.TempDir();
+        var (code, stdout, stderr) = ParkadeProcess.Run(["--headless", "--demo", mode, "--data-dir", dir]);
+        Assert.True(code == 0, stderr);
+        var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal("parkade: running headless until the demo is done (Ctrl-C stops)", lines[0]);
+        Assert.Matches(result, lines[1]);
+        Assert.StartsWith("headless: ", lines[2]);
+        Assert.Equal(3, lines.Length);
+        // Per-frame facts are logged only when they change: a level of some 1000 frames leaves
+        // a few hundred lines at most (the driver's pedal pulses), not one or more a frame.
+        int logLines = File.ReadAllLines(Path.Combine(dir, "parkade.log")).Length;
+        Assert.True(logLines < 400, $"{logLines} log lines for one level");
+    }
+
+    [Fact]
+    public void A_counted_headless_run_ends_with_its_summary()
+    {
+        var (code, stdout, stderr) = ParkadeProcess.Run(["--headless", "--frames", "30", "--data-dir", ParkadeProcess.TempDir()]);
+        Assert.True(code == 0, stderr);
+        Assert.Equal("headless: 30 frames, 0.5 s simulated, in the menu", stdout.Trim());
+    }
+}
