@@ -93,7 +93,7 @@ public static class Program
             }
             if (cmd.BenchRender) return RenderBench.Run(engine, Console.Out);
             if (cmd.SoundCheck) return SoundCheck.Run(engine, Console.Out);
-            return cmd.Headless ? RunHeadless(engine, cmd, scene) : RunWindow(engine, cmd, scene, dataDir);
+            return cmd.Headless ? RunHeadless(engine, cmd, scene, dataDir) : RunWindow(engine, cmd, scene, dataDir);
         }
         catch (Exception e)
         {
@@ -150,17 +150,20 @@ public static class Program
         Console.WriteLine($"demo {cmd.Demo}: {result}");
     }
 
-    private static int RunHeadless(Engine engine, CommandLine cmd, string scene)
+    private static int RunHeadless(Engine engine, CommandLine cmd, string scene, string dataDir)
     {
         SoundBank.Warm();
+        SceneFailure? failed = null;
+        SceneFailure.Watch(engine, dataDir, f => failed ??= f);
         engine.Scenes.LoadNow(scene);
+        if (failed is not null) return 1;
         var demo = StartDemo(cmd);
         if (cmd.Frames is null) Console.WriteLine(demo is null ? "parkade: running headless until closed (Ctrl-C stops; --frames N stops after N frames)" : "parkade: running headless until the demo is done (Ctrl-C stops)");
         // Open-ended runs keep to real time; counted runs and demos go as fast as they can.
         bool paced = cmd.Frames is null && demo is null;
         var clock = Stopwatch.StartNew();
         int frame = 0;
-        while ((cmd.Frames is not { } n || frame < n) && !engine.QuitRequested && !stopRequested)
+        while ((cmd.Frames is not { } n || frame < n) && !engine.QuitRequested && !stopRequested && failed is null)
         {
             engine.Frame(1f / 60f);
             frame++;
@@ -168,8 +171,8 @@ public static class Program
         }
         ReportDemo(demo, cmd);
         string simulated = (frame / 60.0).ToString("0.0", CultureInfo.InvariantCulture);
-        Console.WriteLine($"headless: {frame} frames, {simulated} s simulated, {Parkade.Game.Pilot.PlayStatus.Describe()}{(stopRequested ? ", stopped by signal" : "")}");
-        return 0;
+        Console.WriteLine($"headless: {frame} frames, {simulated} s simulated, {(failed is null ? Parkade.Game.Pilot.PlayStatus.Describe() : $"the scene '{failed.Scene}' could not be built")}{(stopRequested ? ", stopped by signal" : "")}");
+        return failed is null ? 0 : 1;
     }
 
     private static int RunWindow(Engine engine, CommandLine cmd, string scene, string dataDir)
@@ -195,6 +198,8 @@ public static class Program
         engine.InputSource = input;
         engine.Input.HapticHandler = RaylibInput.Pulse;
         var overlay = new FpsOverlay { Visible = cmd.Fps };
+        SceneFailure? failed = null;
+        SceneFailure.Watch(engine, dataDir, f => failed ??= f);
         engine.Scenes.LoadNow(scene);
         var demo = StartDemo(cmd);
         var clock = Stopwatch.StartNew();
@@ -215,12 +220,20 @@ public static class Program
             int stepsBefore = engine.Clock.FixedStepCount;
 
             long t0 = Stopwatch.GetTimestamp();
-            engine.Tick(dt);
+            if (failed is null) engine.Tick(dt); // a half-built scene is not run
             long t1 = Stopwatch.GetTimestamp();
 
             Raylib.BeginDrawing();
-            renderer.Render(engine);
-            UiDrawer.Draw(engine);
+            if (failed is not null)
+            {
+                failed.Draw();
+                if (Raylib.IsKeyPressed(KeyboardKey.Escape)) engine.RequestQuit();
+            }
+            else
+            {
+                renderer.Render(engine);
+                UiDrawer.Draw(engine);
+            }
             long t2 = Stopwatch.GetTimestamp();
             overlay.Record(dt * 1000.0, Ms(t1 - t0), Ms(t2 - t1));
             overlay.Draw(renderer.DrawCalls, renderer.ShadowDrawCalls, engine.Clock.FixedStepCount - stepsBefore, engine.FindSystem<Parkade.Platform.Physics.PhysicsWorld>()?.LastStepMilliseconds ?? 0);
@@ -240,7 +253,7 @@ public static class Program
         renderer.Dispose();
         Raylib.CloseWindow();
         ReportDemo(demo, cmd);
-        return exit;
+        return failed is null ? exit : 1;
     }
 
     private static void ToggleFullscreen(ref WindowSettings size)

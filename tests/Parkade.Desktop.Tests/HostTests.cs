@@ -82,4 +82,50 @@ public class HostTests
         Assert.True(code == 0, stderr);
         Assert.Equal("headless: 30 frames, 0.5 s simulated, in the menu", stdout.Trim());
     }
+
+    /// <summary>A copy of the installed game whose level 2 file holds a null obstacle, which the start menu's build trips on.</summary>
+    private static string BrokenInstall()
+    {
+        var root = ParkadeProcess.TempDir();
+        foreach (var file in Directory.GetFiles(AppContext.BaseDirectory, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(root, Path.GetRelativePath(AppContext.BaseDirectory, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+        var level = Path.Combine(root, "levels", "lv02.json");
+        var text = File.ReadAllText(level);
+        int at = text.IndexOf("\"obstacles\": [", StringComparison.Ordinal) + "\"obstacles\": [".Length;
+        File.WriteAllText(level, text.Insert(at, "null, "));
+        return root;
+    }
+
+    [Fact]
+    public void A_scene_that_cannot_be_built_writes_a_crash_report_and_shows_an_error_screen()
+    {
+        var install = BrokenInstall();
+        var dll = Path.Combine(install, "parkade.dll");
+        var dir = ParkadeProcess.TempDir();
+        var headless = ParkadeProcess.Run(["--headless", "--frames", "30", "--data-dir", dir], dll: dll);
+        Assert.Equal(1, headless.Code);
+        Assert.Contains("parkade: the scene 'startmenu' could not be built", headless.Err);
+        var report = Assert.Single(Directory.GetFiles(dir, "crash-*.txt"));
+        Assert.Contains("startmenu", File.ReadAllText(report));
+        Assert.Contains($"report written to {report}", headless.Err);
+
+        if (!ParkadeProcess.HasXvfb) Assert.Fail("xvfb-run is not installed; install the xvfb package to run the window tests.");
+        var shot = Path.Combine(dir, "error.png");
+        var window = ParkadeProcess.Run(["--frames", "20", "--screenshot", shot, "--data-dir", dir], xvfb: true, dll: dll);
+        Assert.Equal(1, window.Code);
+        var img = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(shot), StbImageSharp.ColorComponents.RedGreenBlue);
+        // The error screen: its dark blue ground with light text, not a black window.
+        int ground = 0, text = 0;
+        for (int i = 0; i < img.Data.Length; i += 3)
+        {
+            if (img.Data[i] == 24 && img.Data[i + 1] == 28 && img.Data[i + 2] == 44) ground++;
+            else if (img.Data[i] > 200 && img.Data[i + 1] > 150) text++;
+        }
+        int pixels = img.Width * img.Height;
+        Assert.True(ground > pixels * 0.8 && text > 2000, $"{ground} ground and {text} text pixels of {pixels}");
+    }
 }
