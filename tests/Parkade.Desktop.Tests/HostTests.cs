@@ -128,4 +128,38 @@ public class HostTests
         int pixels = img.Width * img.Height;
         Assert.True(ground > pixels * 0.8 && text > 2000, $"{ground} ground and {text} text pixels of {pixels}");
     }
+
+    [Fact]
+    public async Task A_click_whose_press_and_release_share_a_frame_still_plays_and_the_terminal_stays_quiet()
+    {
+        if (!ParkadeProcess.HasXvfb) Assert.Fail("xvfb-run is not installed; install the xvfb package to run the window tests.");
+        if (!File.Exists("/usr/bin/xdotool")) Assert.Fail("xdotool is not installed; install the xdotool package to run this window test.");
+        var dir = ParkadeProcess.TempDir();
+        // xdotool's click sends press and release back to back: they land in one poll.
+        var script = $"""
+            dotnet '{ParkadeProcess.Dll}' --frames 360 --data-dir '{dir}' &
+            pid=$!
+            xdotool search --sync --name '^Parkade$' >/dev/null
+            sleep 2
+            xdotool mousemove 640 568 click 1
+            wait $pid
+            """;
+        var start = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "bash", "-c", script }) start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(120_000), "the window run did not end");
+        Assert.True(p.ExitCode == 0, stderr);
+        var log = File.ReadAllText(Path.Combine(dir, "parkade.log"));
+        Assert.Contains("sliderControl: steering starts", log); // Play started the level
+        // The sound libraries' search for a device stays off the terminal; the game says it once.
+        var terminal = await stdout + stderr;
+        Assert.DoesNotContain("ALSA", terminal);
+        Assert.DoesNotContain("WARNING", terminal);
+        if (log.Contains("runs silent", StringComparison.Ordinal))
+        {
+            Assert.Equal("parkade: no audio device, running silent", terminal.Trim());
+        }
+    }
 }
