@@ -61,7 +61,8 @@ public sealed class DemoPilot : Component
         if (Result is not null || PlayStatus.Finished)
         {
             Result ??= PlayStatus.Describe();
-            // Unscaled: the won panel stops game time.
+            // The end panel counts once any advert is gone; unscaled, as the won panel stops game time.
+            if (ad != null) return;
             lingered += Time.UnscaledDeltaTime;
             if (lingered >= Linger) Engine.Current.RequestQuit();
             return;
