@@ -41,6 +41,7 @@ public enum Key
     F3,
     F11,
     LeftShift,
+    C,
     Count,
 }
 
@@ -71,8 +72,11 @@ public sealed class InputState
     private readonly bool[] padHeld = new bool[(int)PadButton.Count];
     private readonly bool[] padHeldBefore = new bool[(int)PadButton.Count];
     private readonly List<Touch> touches = [];
+    private readonly bool[] virtualHeld = new bool[(int)Key.Count];
     private float horizontal;
     private float vertical;
+    private float virtualHorizontal;
+    private float virtualVertical;
 
     /// <summary>Units per second that an axis moves towards its target.</summary>
     public float Sensitivity { get; set; } = 3f;
@@ -88,8 +92,24 @@ public sealed class InputState
 
     public bool GamepadConnected { get; set; }
 
-    /// <summary>Device acceleration in g; zero on the desktop.</summary>
+    /// <summary>Device acceleration in g; zero on the desktop unless <see cref="EmulateTilt"/> is on.</summary>
     public Vector3 Acceleration { get; set; }
+
+    /// <summary>
+    /// While on, each poll turns the gamepad's left stick (or, without a stick deflection, the
+    /// pointer's horizontal place on the screen) into a device held tilted to that side, so the
+    /// game's tilt steering runs on a desktop that has no sensor.
+    /// </summary>
+    public bool EmulateTilt { get; set; }
+
+    /// <summary>The pointer in -1..1 across the screen (left..right, bottom..top); written by the host.</summary>
+    public Vector2 PointerNormalized { get; set; }
+
+    /// <summary>
+    /// The emulated steering tilt in -1..1. A landscape device tilted like a steering wheel reads
+    /// the tilt on its x or y axis depending on how it is held, so both carry it.
+    /// </summary>
+    public float EmulatedTilt { get; private set; }
 
     /// <summary>Set by the host: how a light haptic pulse is delivered (gamepad rumble, else nothing).</summary>
     public Action? HapticHandler { get; set; }
@@ -107,7 +127,7 @@ public sealed class InputState
     /// <summary>Scroll wheel movement of this frame.</summary>
     public float Scroll { get; set; }
 
-    public bool GetKey(Key key) => held[(int)key];
+    public bool GetKey(Key key) => held[(int)key] || virtualHeld[(int)key];
 
     public bool GetKeyDown(Key key) => held[(int)key] && !heldBefore[(int)key];
 
@@ -121,6 +141,23 @@ public sealed class InputState
     public void SetKey(Key key, bool down) => held[(int)key] = down;
 
     public void SetButton(PadButton b, bool down) => padHeld[(int)b] = down;
+
+    /// <summary>
+    /// A key held by the game's own on-screen controls. It is kept apart from the raw state the
+    /// host rewrites every poll, and it counts as held for <see cref="GetKey"/> only.
+    /// </summary>
+    public void SetVirtualKey(Key key, bool down) => virtualHeld[(int)key] = down;
+
+    /// <summary>
+    /// An axis value from the game's on-screen controls ("Horizontal" or "Vertical", -1..1). Keys
+    /// and the stick win over it; it is smoothed like them from the next poll on.
+    /// </summary>
+    public void SetVirtualAxis(string name, float value)
+    {
+        value = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
+        if (name == "Horizontal") virtualHorizontal = value;
+        else if (name == "Vertical") virtualVertical = value;
+    }
 
     /// <summary>The smoothed axis "Horizontal" or "Vertical" in -1..1; an unknown name gives 0.</summary>
     public float GetAxis(string name) => name switch
@@ -162,6 +199,14 @@ public sealed class InputState
 
     internal void EndPoll(float dt)
     {
+        if (EmulateTilt)
+        {
+            float s = MathF.Abs(LeftStick.X) > 0f ? LeftStick.X : MousePresent ? PointerNormalized.X : 0f;
+            s = float.IsFinite(s) ? Math.Clamp(s, -1f, 1f) : 0f;
+            EmulatedTilt = s;
+            // Gravity stays 1 g: what leaves the z axis goes into the tilt.
+            Acceleration = new Vector3(s, s, -MathF.Sqrt(MathF.Max(0f, 1f - s * s)));
+        }
         horizontal = Smooth(horizontal, RawHorizontal(), dt);
         vertical = Smooth(vertical, RawVertical(), dt);
     }
@@ -169,13 +214,15 @@ public sealed class InputState
     private float RawHorizontal()
     {
         float k = (held[(int)Key.Right] || held[(int)Key.D] ? 1f : 0f) - (held[(int)Key.Left] || held[(int)Key.A] ? 1f : 0f);
-        return k != 0f ? k : Math.Clamp(LeftStick.X, -1f, 1f);
+        if (k != 0f) return k;
+        return LeftStick.X != 0f ? Math.Clamp(LeftStick.X, -1f, 1f) : virtualHorizontal;
     }
 
     private float RawVertical()
     {
         float k = (held[(int)Key.Up] || held[(int)Key.W] ? 1f : 0f) - (held[(int)Key.Down] || held[(int)Key.S] ? 1f : 0f);
-        return k != 0f ? k : Math.Clamp(LeftStick.Y, -1f, 1f);
+        if (k != 0f) return k;
+        return LeftStick.Y != 0f ? Math.Clamp(LeftStick.Y, -1f, 1f) : virtualVertical;
     }
 
     private float Smooth(float value, float target, float dt)
