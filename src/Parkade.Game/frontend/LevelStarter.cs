@@ -11,7 +11,8 @@ namespace Parkade.Game.FrontEnd;
 public sealed class LevelStarter : Component
 {
     public StartMenuScene.Parts? Parts;
-    public float Delay = 0.6f;
+    // Long enough for the loading bar's 15 points (0.05 s each) to finish and be stored.
+    public float Delay = 0.9f;
 
     protected override void OnEnable() => Invoke(nameof(Begin), Delay);
 

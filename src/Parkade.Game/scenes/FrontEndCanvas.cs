@@ -43,19 +43,23 @@ public static class FrontEndCanvas
         var play = UiKit.Button(canvas, "Play", "PLAY", Anchor.Bottom, new Vector2(0, 150), new Vector2(340, 110), UiKit.Green, Menu(nameof(MainMenus.Play)));
         play.Caption!.FontSize = 54;
         UiKit.IconButton(canvas, "Settings", "settings", Anchor.BottomLeft, new Vector2(70, 70), 84, UiKit.Blue, Menu(nameof(MainMenus.Setting)));
+        var practice = UiKit.Button(canvas, "Practice", "Practice", Anchor.Bottom, new Vector2(300, 150), new Vector2(210, 80), UiKit.Orange);
+        practice.GameObject.AddComponent<FreeDriveStarter>();
+        practice.OnClick.Add(UiKit.Call(practice.GameObject, nameof(FreeDriveStarter.Practice)));
         UiKit.IconButton(canvas, "Quit", "close", Anchor.BottomRight, new Vector2(-70, 70), 84, UiKit.Red, Menu(nameof(MainMenus.Quit)));
 
         // Settings dialog: each switch has two faces, one of them visible.
-        var settings = UiKit.Dialog(canvas, "SettingDialog", "SETTINGS", UiKit.Blue, new Vector2(560, 420), out var box);
+        var settings = UiKit.Dialog(canvas, "SettingDialog", "SETTINGS", UiKit.Blue, new Vector2(760, 640), out var box);
         menu.SettingDialog = settings;
-        UiKit.Text(box, "SoundCaption", "Sound", Anchor.Center, new Vector2(-110, 85), new Vector2(200, 50), 36, Color.White, TextAlign.Left);
-        menu.soundonbtn = UiKit.IconButton(box, "soundonbtn", "sound_on", Anchor.Center, new Vector2(140, 85), 86, UiKit.Green, Menu(nameof(MainMenus.SoundOn))).GameObject;
-        menu.soundoffbtn = UiKit.IconButton(box, "soundoffbtn", "sound_off", Anchor.Center, new Vector2(140, 85), 86, UiKit.Red, Menu(nameof(MainMenus.SoundOff))).GameObject;
+        UiKit.Text(box, "SoundCaption", "Sound", Anchor.Center, new Vector2(-250, 225), new Vector2(200, 50), 36, Color.White, TextAlign.Left);
+        menu.soundonbtn = UiKit.IconButton(box, "soundonbtn", "sound_on", Anchor.Center, new Vector2(0, 225), 76, UiKit.Green, Menu(nameof(MainMenus.SoundOn))).GameObject;
+        menu.soundoffbtn = UiKit.IconButton(box, "soundoffbtn", "sound_off", Anchor.Center, new Vector2(0, 225), 76, UiKit.Red, Menu(nameof(MainMenus.SoundOff))).GameObject;
         menu.soundoffbtn.SetActive(false);
-        UiKit.Text(box, "MusicCaption", "Music", Anchor.Center, new Vector2(-110, -15), new Vector2(200, 50), 36, Color.White, TextAlign.Left);
-        menu.musiconbtn = UiKit.IconButton(box, "musiconbtn", "music_on", Anchor.Center, new Vector2(140, -15), 86, UiKit.Green, Menu(nameof(MainMenus.MusicOn))).GameObject;
-        menu.musicoffbtn = UiKit.IconButton(box, "musicoffbtn", "music_off", Anchor.Center, new Vector2(140, -15), 86, UiKit.Red, Menu(nameof(MainMenus.MusicOff))).GameObject;
+        UiKit.Text(box, "MusicCaption", "Music", Anchor.Center, new Vector2(40, 225), new Vector2(200, 50), 36, Color.White, TextAlign.Left);
+        menu.musiconbtn = UiKit.IconButton(box, "musiconbtn", "music_on", Anchor.Center, new Vector2(280, 225), 76, UiKit.Green, Menu(nameof(MainMenus.MusicOn))).GameObject;
+        menu.musicoffbtn = UiKit.IconButton(box, "musicoffbtn", "music_off", Anchor.Center, new Vector2(280, 225), 76, UiKit.Red, Menu(nameof(MainMenus.MusicOff))).GameObject;
         menu.musicoffbtn.SetActive(false);
+        ControlSettingsRows.Build(box, 125);
         UiKit.Button(box, "Back", "Back", Anchor.Bottom, new Vector2(0, 70), new Vector2(220, 80), UiKit.Blue, Menu(nameof(MainMenus.SettingBack)));
 
         var quit = UiKit.Dialog(canvas, "QuitDialog", "QUIT?", UiKit.Red, new Vector2(520, 340), out var qbox);
