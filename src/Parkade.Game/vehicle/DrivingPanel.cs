@@ -119,7 +119,7 @@ public sealed class DrivingPanel
             ["down"] = Pad(tiltGroup, uiCam, "down", GameIcons.ArrowDown, Anchor.BottomRight, new Vector2(-110f, 110f)),
         };
         foreach (var img in tiltImages.Values) controls.Mirrors(img);
-        var hint = UiKit.Text(tiltGroup, "TiltHint", "Tilt to steer: move the mouse or the left stick", Anchor.BottomLeft, new Vector2(40f, 60f), new Vector2(520f, 40f), 24, UiKit.Soft, TextAlign.Left);
+        var hint = UiKit.Text(tiltGroup, "TiltHint", "Tilt to steer: move the mouse or the left stick", Anchor.BottomLeft, new Vector2(40f, 110f), new Vector2(520f, 40f), 24, UiKit.Soft, TextAlign.Left);
         controls.Mirrors(hint);
         controls.tiltGroup = tiltGroup;
 
