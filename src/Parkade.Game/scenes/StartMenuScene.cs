@@ -1,4 +1,5 @@
 using System.Numerics;
+using Parkade.Game.Course;
 using Parkade.Platform.Audio;
 using Parkade.Platform.Core;
 using Parkade.Platform.Physics;
@@ -70,7 +71,7 @@ public static class StartMenuScene
             slot.SetActive(false);
             var s = slot.AddComponent<LevelSlot>();
             s.Number = i + 1;
-            s.Course = library.Levels.Count == 0 ? null : library.Levels[i % library.Levels.Count].Level;
+            s.Course = library.ForSlot(i + 1);
             parts.LevelObjects[i] = slot;
         }
         menu.startlevels = parts.LevelObjects;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Parkade.Game.Course;
 using Parkade.Platform.Audio;
 using Parkade.Platform.Core;
 using Parkade.Platform.Diagnostics;
