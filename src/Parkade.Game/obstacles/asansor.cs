@@ -24,7 +24,7 @@ public class asansor : Component, IPieceState
     /// <summary>Travel end, local to the parent.</summary>
     public Vector3 to;
 
-    private static readonly string[] StateNames = ["bottom", "top", "moving"];
+    public static readonly string[] StateNames = ["bottom", "top", "moving"];
 
     public IReadOnlyList<string> States => StateNames;
 

@@ -22,7 +22,7 @@ public class auroBarrier : Component, IPieceState
     private bool allDisable;
     private bool opened;
 
-    private static readonly string[] StateNames = ["open", "closed", "stopped"];
+    public static readonly string[] StateNames = ["open", "closed", "stopped"];
 
     public IReadOnlyList<string> States => StateNames;
 

@@ -22,7 +22,7 @@ public class deepBar : Component, IPieceState
     public float close;
     private bool updown;
 
-    private static readonly string[] StateNames = ["up", "down"];
+    public static readonly string[] StateNames = ["up", "down"];
 
     public IReadOnlyList<string> States => StateNames;
 

@@ -26,7 +26,7 @@ public class mayin : Component, IPieceState
     private Material? norm;
     private bool bang;
 
-    private static readonly string[] StateNames = ["armed", "lit", "exploded"];
+    public static readonly string[] StateNames = ["armed", "lit", "exploded"];
 
     public IReadOnlyList<string> States => StateNames;
 

@@ -27,7 +27,7 @@ public class platform : Component, IPieceState
     private bool close;
     private bool reported;
 
-    private static readonly string[] StateNames = ["idle", "turning", "stopped"];
+    public static readonly string[] StateNames = ["idle", "turning", "stopped"];
 
     public IReadOnlyList<string> States => StateNames;
 
