@@ -222,10 +222,11 @@ public static class HazardPrefabs
         }
 
         // Whatever drives onto the deck enters this volume; it rides just above the deck so the
-        // deck's own parts never start it.
+        // deck's own parts never start it, and stops short of the ends so a car is on the deck
+        // with all four wheels before the 2 s wait runs out.
         var trigger = lift.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
-        trigger.Size = new Vector3(size.X - 0.6f, 1.2f, size.Z - 1.2f);
+        trigger.Size = new Vector3(size.X - 0.6f, 1.2f, MathF.Max(1f, size.Z - 3f));
         trigger.Center = new Vector3(0, 0.75f, 0);
 
         // Guide rails: fixed posts at the deck's corners from the low end to the high end.
