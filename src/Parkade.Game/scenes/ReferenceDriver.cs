@@ -25,6 +25,9 @@ public sealed class ReferenceDriver : Component
 
     public int StepIndex { get; private set; }
 
+    /// <summary>Seconds spent standing on waypoints (waits and stops).</summary>
+    public float HeldSeconds { get; private set; }
+
     public bool Finished { get; private set; }
 
     private bool pedalDown;
@@ -135,6 +138,7 @@ public sealed class ReferenceDriver : Component
             waited = 0f;
         }
         waited += Time.DeltaTime;
+        HeldSeconds += Time.DeltaTime;
         if (waited < step.Wait) return;
         if (step.Until is { } id && !PieceIn(id, step.State ?? "")) return;
         holding = false;
