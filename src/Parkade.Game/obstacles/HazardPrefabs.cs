@@ -269,7 +269,8 @@ public static class HazardPrefabs
         var root = Child(parent, "platform");
         root.Transform.Position = position + new Vector3(0, DeckLip, 0);
         const float thick = 0.3f;
-        Look.Part(root, "rim", Mesh.Cylinder(radius + 0.25f, 0.04f, 40), HazardBlack, new Vector3(0, -DeckLip + 0.01f, 0), castShadows: false);
+        // The pit ring lies just on the ground, below the deck's top, so the two never fight for a pixel.
+        Look.Part(root, "rim", Mesh.Cylinder(radius + 0.25f, 0.02f, 40), HazardBlack, new Vector3(0, -DeckLip + 0.01f, 0), castShadows: false);
 
         var deck = Child(root.Transform, "deck");
         deck.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
@@ -278,9 +279,9 @@ public static class HazardPrefabs
         for (int i = 0; i < 4; i++)
         {
             var m = i % 2 == 0 ? DiscWhite : HazardYellow;
-            Look.Part(deck, "stripe", Look.Box(new Vector3(0.35f, 0.02f, radius * 2f - 0.3f)), m, new Vector3(0, 0.005f, 0), new Vector3(0, i * 45f, 0), castShadows: false);
+            Look.Part(deck, "stripe", Look.Box(new Vector3(0.35f, 0.02f, radius * 2f - 0.3f)), m, new Vector3(0, 0.012f, 0), new Vector3(0, i * 45f, 0), castShadows: false);
         }
-        Look.Part(deck, "hub", Mesh.Cylinder(0.5f, 0.025f, 24), HazardBlack, new Vector3(0, 0.012f, 0), castShadows: false);
+        Look.Part(deck, "hub", Mesh.Cylinder(0.5f, 0.03f, 24), HazardBlack, new Vector3(0, 0.015f, 0), castShadows: false);
         var dc = deck.AddComponent<CylinderCollider>();
         dc.Radius = radius;
         dc.Height = thick;
