@@ -1,3 +1,4 @@
+using Parkade.Game.Level;
 using Parkade.Platform.Core;
 using Parkade.Platform.Diagnostics;
 using Parkade.Platform.Rendering;

@@ -1,11 +1,13 @@
 using System.Numerics;
+using Parkade.Game.FrontEnd;
+using Parkade.Game.Level;
 using Parkade.Game.Obstacles;
+using Parkade.Game.Ui;
 using Parkade.Platform.Core;
 using Parkade.Platform.Rendering;
-using Parkade.Platform.Storage;
 using Parkade.Platform.UI;
 
-namespace Parkade.Game;
+namespace Parkade.Game.Scenes;
 
 /// <summary>
 /// The front-end canvas: the main page (title, Play, Settings, Quit, coin total, the level
@@ -79,63 +81,5 @@ public static class FrontEndCanvas
         sw._function = function;
         button.OnClick.Add(UiKit.Call(button.GameObject, nameof(swic.OnClick)));
         return sw;
-    }
-}
-
-/// <summary>Keeps the front page's coin total and level card current.</summary>
-public sealed class FrontEndStatus : Component
-{
-    public Label? Coins;
-    public Label? NextLevel;
-    public Label? Unlocked;
-
-    protected override void Update()
-    {
-        if (Coins != null) Coins.Text = Prefs.GetInt(SaveKeys.CoinValues, 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (NextLevel != null) NextLevel.Text = $"Level {Prefs.GetInt(SaveKeys.LevelNumber, 0) + 1:00}";
-        if (Unlocked != null) Unlocked.Text = $"Unlocked up to {Prefs.GetInt(SaveKeys.MaxLevel, 1):00}";
-    }
-}
-
-/// <summary>
-/// What the front end's loading panel does once Play has shown it: after a short beat it hides
-/// the menus and the showroom, wakes the level parent (the prepared level object starts) and
-/// hands the view to the chase camera.
-/// </summary>
-public sealed class LevelStarter : Component
-{
-    public StartMenuScene.Parts? Parts;
-    public float Delay = 0.6f;
-
-    protected override void OnEnable() => Invoke(nameof(Begin), Delay);
-
-    public void Begin()
-    {
-        if (Parts is null) return;
-        // The level brings its own music on the chase camera; the menu's stops here.
-        Parts.Menu.MenuMusic?.Stop();
-        Parts.MenuCamera.SetActive(false);
-        Parts.Showroom.SetActive(false);
-        Parts.Levels.SetActive(true);
-        Parts.ChaseCamera.SetActive(true);
-        Parts.FrontCanvas.SetActive(false);
-    }
-}
-
-/// <summary>The menu camera circles the showroom car slowly.</summary>
-public sealed class MenuOrbit : Component
-{
-    public System.Numerics.Vector3 Centre;
-    public float Radius = 7f;
-    public float Height = 2.5f;
-    public float DegreesPerSecond = 9f;
-    private float angle = 35f;
-
-    protected override void LateUpdate()
-    {
-        angle += DegreesPerSecond * Time.UnscaledDeltaTime;
-        float a = angle * MathX.Deg2Rad;
-        Transform.Position = Centre + new System.Numerics.Vector3(MathF.Sin(a) * Radius, Height, MathF.Cos(a) * Radius);
-        Transform.LookAt(Centre + new System.Numerics.Vector3(0, 0.5f, 0));
     }
 }

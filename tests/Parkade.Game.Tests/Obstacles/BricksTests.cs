@@ -1,7 +1,9 @@
 using System.Numerics;
 using Parkade.Game.Course;
 using Parkade.Game.Obstacles;
+using Parkade.Game.Pilot;
 using Parkade.Game.Tests.Scenes;
+using Parkade.Game.Vehicle;
 using Parkade.Platform.Core;
 using Parkade.Platform.Physics;
 

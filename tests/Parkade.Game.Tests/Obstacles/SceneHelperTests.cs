@@ -1,4 +1,6 @@
+using Parkade.Game.Level;
 using Parkade.Game.Obstacles;
+using Parkade.Game.Scenes;
 using Parkade.Platform.Core;
 using Parkade.Platform.Diagnostics;
 using Parkade.Platform.Rendering;

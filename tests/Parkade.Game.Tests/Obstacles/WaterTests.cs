@@ -2,6 +2,7 @@ using System.Numerics;
 using Parkade.Game.Course;
 using Parkade.Game.Obstacles;
 using Parkade.Game.Tests.Scenes;
+using Parkade.Game.Vehicle;
 using Parkade.Platform.Core;
 using Parkade.Platform.Rendering;
 

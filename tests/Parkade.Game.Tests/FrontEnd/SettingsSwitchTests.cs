@@ -1,3 +1,4 @@
+using Parkade.Game.Level;
 using Parkade.Game.Obstacles;
 using Parkade.Game.Tests.Scenes;
 using Parkade.Platform.UI;
