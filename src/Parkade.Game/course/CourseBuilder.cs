@@ -1,5 +1,7 @@
 using System.Globalization;
+using Parkade.Game.Level;
 using Parkade.Game.Obstacles;
+using Parkade.Game.Scenes;
 using Parkade.Platform.Core;
 
 namespace Parkade.Game.Course;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Parkade.Game.Course;
+using Parkade.Game.Level;
 using Parkade.Platform.Core;
 using Parkade.Platform.Physics;
 using Parkade.Platform.Rendering;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Parkade.Game.Course;
+using Parkade.Game.Hud;
+using Parkade.Game.Level;
 using Parkade.Platform.Core;
 using Parkade.Platform.Physics;
 

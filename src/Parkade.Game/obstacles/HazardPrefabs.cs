@@ -1,4 +1,6 @@
 using System.Numerics;
+using Parkade.Game.Audio;
+using Parkade.Game.Course;
 using Parkade.Platform.Audio;
 using Parkade.Platform.Core;
 using Parkade.Platform.Physics;

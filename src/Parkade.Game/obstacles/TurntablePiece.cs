@@ -18,7 +18,7 @@ public sealed class TurntablePiece : HazardPiece
         CommonFields.Yaw,
         PieceField.Number("radius", 2f, 15f, 4f),
         // Headings run 0..360; a "to" of 360 or more is allowed and means the deck never stops.
-        PieceField.Number("to", 0f, 720f, 90f),
+        PieceField.Number("to", 0f, 600f, 90f),
         PieceField.Bool("loop", false),
         PieceField.Bool("onStart", false),
         PieceField.Refs("obstacles"),

@@ -1,10 +1,13 @@
 using System.Numerics;
+using Parkade.Game.FrontEnd;
+using Parkade.Game.Level;
+using Parkade.Game.Obstacles;
+using Parkade.Game.Ui;
 using Parkade.Platform.Core;
 using Parkade.Platform.Rendering;
-using Parkade.Platform.Storage;
 using Parkade.Platform.UI;
 
-namespace Parkade.Game;
+namespace Parkade.Game.Scenes;
 
 /// <summary>
 /// The front-end canvas: the main page (title, Play, Settings, Quit, coin total, the level
@@ -45,17 +48,13 @@ public static class FrontEndCanvas
         UiKit.IconButton(canvas, "Settings", "settings", Anchor.BottomLeft, new Vector2(70, 70), 84, UiKit.Blue, Menu(nameof(MainMenus.Setting)));
         UiKit.IconButton(canvas, "Quit", "close", Anchor.BottomRight, new Vector2(-70, 70), 84, UiKit.Red, Menu(nameof(MainMenus.Quit)));
 
-        // Settings dialog: each switch has two faces, one of them visible.
+        // Settings dialog: two remembered switches. "SOUND" is read by the cars; "MUSIC" mutes the menu music through changeMusic.
         var settings = UiKit.Dialog(canvas, "SettingDialog", "SETTINGS", UiKit.Blue, new Vector2(560, 420), out var box);
         menu.SettingDialog = settings;
         UiKit.Text(box, "SoundCaption", "Sound", Anchor.Center, new Vector2(-110, 85), new Vector2(200, 50), 36, Color.White, TextAlign.Left);
-        menu.soundonbtn = UiKit.IconButton(box, "soundonbtn", "sound_on", Anchor.Center, new Vector2(140, 85), 86, UiKit.Green, Menu(nameof(MainMenus.SoundOn))).GameObject;
-        menu.soundoffbtn = UiKit.IconButton(box, "soundoffbtn", "sound_off", Anchor.Center, new Vector2(140, 85), 86, UiKit.Red, Menu(nameof(MainMenus.SoundOff))).GameObject;
-        menu.soundoffbtn.SetActive(false);
+        Switch(box, "SoundSwitch", "sound_on", "sound_off", SaveKeys.EngineSoundOff, new Vector2(140, 85), null, "");
         UiKit.Text(box, "MusicCaption", "Music", Anchor.Center, new Vector2(-110, -15), new Vector2(200, 50), 36, Color.White, TextAlign.Left);
-        menu.musiconbtn = UiKit.IconButton(box, "musiconbtn", "music_on", Anchor.Center, new Vector2(140, -15), 86, UiKit.Green, Menu(nameof(MainMenus.MusicOn))).GameObject;
-        menu.musicoffbtn = UiKit.IconButton(box, "musicoffbtn", "music_off", Anchor.Center, new Vector2(140, -15), 86, UiKit.Red, Menu(nameof(MainMenus.MusicOff))).GameObject;
-        menu.musicoffbtn.SetActive(false);
+        Switch(box, "MusicSwitch", "music_on", "music_off", SaveKeys.MenuPagesMusicOff, new Vector2(140, -15), m, nameof(MainMenus.changeMusic));
         UiKit.Button(box, "Back", "Back", Anchor.Bottom, new Vector2(0, 70), new Vector2(220, 80), UiKit.Blue, Menu(nameof(MainMenus.SettingBack)));
 
         var quit = UiKit.Dialog(canvas, "QuitDialog", "QUIT?", UiKit.Red, new Vector2(520, 340), out var qbox);
@@ -69,62 +68,18 @@ public static class FrontEndCanvas
         loading.AddComponent<LevelStarter>(s => s.Parts = parts);
         menu.LoadingPanel = loading;
     }
-}
 
-/// <summary>Keeps the front page's coin total and level card current.</summary>
-public sealed class FrontEndStatus : Component
-{
-    public Label? Coins;
-    public Label? NextLevel;
-    public Label? Unlocked;
-
-    protected override void Update()
+    /// <summary>An on/off switch button that keeps its state under <paramref name="key"/> (1 = off).</summary>
+    private static swic Switch(GameObject box, string name, string on, string off, string key, Vector2 offset, GameObject? target, string function)
     {
-        if (Coins != null) Coins.Text = Prefs.GetInt(SaveKeys.CoinValues, 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (NextLevel != null) NextLevel.Text = $"Level {Prefs.GetInt(SaveKeys.LevelNumber, 0) + 1:00}";
-        if (Unlocked != null) Unlocked.Text = $"Unlocked up to {Prefs.GetInt(SaveKeys.MaxLevel, 1):00}";
-    }
-}
-
-/// <summary>
-/// What the front end's loading panel does once Play has shown it: after a short beat it hides
-/// the menus and the showroom, wakes the level parent (the prepared level object starts) and
-/// hands the view to the chase camera.
-/// </summary>
-public sealed class LevelStarter : Component
-{
-    public StartMenuScene.Parts? Parts;
-    public float Delay = 0.6f;
-
-    protected override void OnEnable() => Invoke(nameof(Begin), Delay);
-
-    public void Begin()
-    {
-        if (Parts is null) return;
-        // The level brings its own music on the chase camera; the menu's stops here.
-        Parts.Menu.MenuMusic?.Stop();
-        Parts.MenuCamera.SetActive(false);
-        Parts.Showroom.SetActive(false);
-        Parts.Levels.SetActive(true);
-        Parts.ChaseCamera.SetActive(true);
-        Parts.FrontCanvas.SetActive(false);
-    }
-}
-
-/// <summary>The menu camera circles the showroom car slowly.</summary>
-public sealed class MenuOrbit : Component
-{
-    public System.Numerics.Vector3 Centre;
-    public float Radius = 7f;
-    public float Height = 2.5f;
-    public float DegreesPerSecond = 9f;
-    private float angle = 35f;
-
-    protected override void LateUpdate()
-    {
-        angle += DegreesPerSecond * Time.UnscaledDeltaTime;
-        float a = angle * MathX.Deg2Rad;
-        Transform.Position = Centre + new System.Numerics.Vector3(MathF.Sin(a) * Radius, Height, MathF.Cos(a) * Radius);
-        Transform.LookAt(Centre + new System.Numerics.Vector3(0, 0.5f, 0));
+        var button = UiKit.IconButton(box, name, on, Anchor.Center, offset, 86, UiKit.Blue);
+        var sw = button.GameObject.AddComponent<swic>();
+        sw.sprite_on = on;
+        sw.sprite_off = off;
+        sw.PrefabKey = key;
+        sw.target = target;
+        sw._function = function;
+        button.OnClick.Add(UiKit.Call(button.GameObject, nameof(swic.OnClick)));
+        return sw;
     }
 }

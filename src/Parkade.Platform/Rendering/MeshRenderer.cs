@@ -45,6 +45,12 @@ public sealed class MeshRenderer : Component
 
     public bool CastShadows { get; set; } = true;
 
+    /// <summary>Per-renderer shader values (see <see cref="SetPropertyBlock"/>); null when none was set.</summary>
+    public MaterialPropertyBlock? PropertyBlock { get; private set; }
+
+    /// <summary>Gives this renderer shader values on top of its material; the block is shared, not copied, so later changes show.</summary>
+    public void SetPropertyBlock(MaterialPropertyBlock? block) => PropertyBlock = block;
+
     public bool ReceiveShadows { get; set; } = true;
 
     /// <summary>Never moves; merged with other static geometry of the same look when the scene starts.</summary>

@@ -21,7 +21,7 @@ public class LevelFileTests
     {
         var lib = LevelLibrary.Load(LevelLibrary.DefaultDirectory);
         Assert.Empty(lib.Problems);
-        Assert.True(lib.Levels.Count >= 3);
+        Assert.True(lib.Levels.Count >= 5);
         Assert.Equal(Enumerable.Range(1, lib.Levels.Count), lib.Levels.Select(l => l.Level.Number));
     }
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Parkade.Game.Obstacles;
+using Parkade.Game.Scenes;
 using Parkade.Game.Tests.Vehicle;
+using Parkade.Game.Vehicle;
 using Parkade.Platform.Core;
 
 namespace Parkade.Game.Tests.Obstacles;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Parkade.Game.Obstacles;
+using Parkade.Game.Scenes;
 using Parkade.Platform.Core;
 using Parkade.Platform.Physics;
 
@@ -125,43 +126,44 @@ public class CarrierRuleTests
     public void A_visitor_is_carried_while_on_the_turning_deck_detached_when_it_leaves_and_not_taken_again()
     {
         platform table = null!;
-        (GameObject Root, CenterProbe Probe) v = default;
+        GameObject visitor = null!;
+        CenterProbe probe = null!;
         using var rig = new HazardRig(p =>
         {
             table = HazardPrefabs.Turntable(p, Vector3.Zero, 0f, 4f, to: 60f, loop: false, onStart: false);
-            v = Visitor(new Vector3(0, 0.1f, -12));
+            (visitor, probe) = Visitor(new Vector3(0, 0.1f, -12));
         });
         rig.RunTo(0.5f);
         Assert.True(table.InState("idle"));
 
-        v.Root.Transform.Position = new Vector3(0, 0.1f, 0);
+        visitor.Transform.Position = new Vector3(0, 0.1f, 0);
         rig.RunTo(0.6f);
         Assert.True(table.IsTurning);
-        Assert.Same(table.platformObj!.Transform, v.Root.Transform.Parent);
-        Assert.Equal(1, v.Probe.Resets);
+        Assert.Same(table.platformObj!.Transform, visitor.Transform.Parent);
+        Assert.Equal(1, probe.Resets);
 
         // Off while it turns: detached to the top of the scene, told again, and the deck turns on.
         rig.RunTo(3f);
-        v.Root.Transform.Position = new Vector3(0, 0.1f, -12);
+        visitor.Transform.Position = new Vector3(0, 0.1f, -12);
         rig.RunTo(3.2f);
-        Assert.Null(v.Root.Transform.Parent);
-        Assert.Equal(2, v.Probe.Resets);
+        Assert.Null(visitor.Transform.Parent);
+        Assert.Equal(2, probe.Resets);
         Assert.True(table.IsTurning);
 
         // Back on while it still turns: ignored.
-        v.Root.Transform.Position = new Vector3(0, 0.1f, 0);
+        visitor.Transform.Position = new Vector3(0, 0.1f, 0);
         rig.RunTo(4f);
-        Assert.Null(v.Root.Transform.Parent);
-        Assert.Equal(2, v.Probe.Resets);
+        Assert.Null(visitor.Transform.Parent);
+        Assert.Equal(2, probe.Resets);
 
-        v.Root.Transform.Position = new Vector3(0, 0.1f, -12);
+        visitor.Transform.Position = new Vector3(0, 0.1f, -12);
         rig.RunTo(11f);
         Assert.True(table.IsStopped);
         // Stopped for good: coming back is not taken either.
-        v.Root.Transform.Position = new Vector3(0, 0.1f, 0);
+        visitor.Transform.Position = new Vector3(0, 0.1f, 0);
         rig.RunTo(11.5f);
-        Assert.Null(v.Root.Transform.Parent);
-        Assert.Equal(3, v.Probe.Resets);
+        Assert.Null(visitor.Transform.Parent);
+        Assert.Equal(3, probe.Resets);
         Assert.Empty(rig.LogLines.Errors);
     }
 
@@ -169,20 +171,21 @@ public class CarrierRuleTests
     public void A_turntable_turning_from_the_start_never_takes_the_car_and_sends_nothing_on_entry()
     {
         platform table = null!;
-        (GameObject Root, CenterProbe Probe) v = default;
+        GameObject visitor = null!;
+        CenterProbe probe = null!;
         using var rig = new HazardRig(p =>
         {
             table = HazardPrefabs.Turntable(p, Vector3.Zero, 0f, 4f, to: 60f, loop: false, onStart: true);
-            v = Visitor(new Vector3(0, 0.1f, -12));
+            (visitor, probe) = Visitor(new Vector3(0, 0.1f, -12));
         });
         rig.RunTo(0.5f);
-        v.Root.Transform.Position = new Vector3(0, 0.1f, 0);
+        visitor.Transform.Position = new Vector3(0, 0.1f, 0);
         rig.RunTo(1f);
-        Assert.Null(v.Root.Transform.Parent);
-        Assert.Equal(0, v.Probe.Resets);
+        Assert.Null(visitor.Transform.Parent);
+        Assert.Equal(0, probe.Resets);
         // Leaving is heard in any state.
-        v.Root.Transform.Position = new Vector3(0, 0.1f, -12);
+        visitor.Transform.Position = new Vector3(0, 0.1f, -12);
         rig.RunTo(1.2f);
-        Assert.Equal(1, v.Probe.Resets);
+        Assert.Equal(1, probe.Resets);
     }
 }

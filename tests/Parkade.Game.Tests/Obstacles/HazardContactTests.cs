@@ -1,5 +1,7 @@
 using System.Numerics;
+using Parkade.Game.Level;
 using Parkade.Game.Obstacles;
+using Parkade.Game.Scenes;
 using Parkade.Game.Tests.Level;
 using Parkade.Platform.Core;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Parkade.Game.Obstacles;
+using Parkade.Game.Scenes;
 using Parkade.Platform.Audio;
 using Parkade.Platform.Core;
 using Parkade.Platform.Rendering;

@@ -63,7 +63,7 @@ public class HazardFieldTests
     [InlineData("\"to\": [-6, 3, 20]", "\"to\": [-6, 3]", "pieces[4].to", "expected 3 numbers")]
     [InlineData("\"from\": [-6, 0, 20], ", "", "pieces[4].from", "missing")]
     [InlineData("\"radius\": 3", "\"radius\": 40", "pieces[6].radius", "a number from 2 to 15")]
-    [InlineData("\"to\": 90", "\"to\": 721", "pieces[6].to", "a number from 0 to 720, got 721")]
+    [InlineData("\"to\": 90", "\"to\": 601", "pieces[6].to", "a number from 0 to 600, got 601")]
     [InlineData("\"loop\": false", "\"loop\": 0", "pieces[6].loop", "true or false, got 0")]
     [InlineData("[\"b1\"]", "[\"b9\"]", "pieces[6].obstacles", "no piece has the id \"b9\"")]
     [InlineData("\"state\": \"open\"", "\"state\": \"ajar\"", "drive[0].state", "expected one of \"open\", \"closed\", \"stopped\" for a barrier, got \"ajar\"")]

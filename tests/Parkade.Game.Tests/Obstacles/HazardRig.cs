@@ -1,5 +1,6 @@
 using System.Numerics;
 using Parkade.Game.Obstacles;
+using Parkade.Game.Scenes;
 using Parkade.Game.Tests.Vehicle;
 using Parkade.Platform.Core;
 

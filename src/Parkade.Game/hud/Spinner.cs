@@ -1,6 +1,6 @@
 using Parkade.Platform.Core;
 
-namespace Parkade.Game;
+namespace Parkade.Game.Hud;
 
 /// <summary>Turns a pickup slowly so it catches the eye.</summary>
 public sealed class Spinner : Component
