@@ -12,7 +12,7 @@ public sealed class ExplosionEffect : Component
 {
     public float Lifetime = 3f;
     public float FlashSeconds = 0.45f;
-    public float FlashRadius = 3.5f;
+    public float FlashRadius = 2.8f;
     public GameObject? flash;
 
     private float age;
@@ -46,9 +46,10 @@ public sealed class ExplosionEffect : Component
         flash.Transform.LocalScale = Vector3.One * MathX.Lerp(0.3f, 1f, grow) * FlashRadius;
         if (flashMaterial is not null)
         {
+            // Only the opacity fades: a dimming glow over dark asphalt reads as grey smoke.
             float a = 1f - t;
-            flashMaterial.Color = new Color(1f, 0.75f, 0.3f, 0.85f * a);
-            flashMaterial.Emissive = new Color(1f * a, 0.6f * a, 0.15f * a);
+            flashMaterial.Color = new Color(1f, 0.8f, 0.35f, 0.95f * a);
+            flashMaterial.Emissive = new Color(1f, 0.65f, 0.2f);
         }
     }
 }
