@@ -1,4 +1,5 @@
 using System.Numerics;
+using Parkade.Game.Level;
 using Parkade.Game.Obstacles;
 using Parkade.Game.Scenes;
 using Parkade.Game.Tests.Vehicle;
@@ -61,6 +62,9 @@ public class CarrierDriveTests
         DriveTo(rig, () => car.Position.Z > -0.6f, gas: 0.4f);
         Assert.True(table.IsTurning);
         Assert.Same(table.platformObj!.Transform, car.Parent);
+        // "resetCenter" keeps this car's own centre of mass, not the arcade car's low point.
+        var com = rig.Car.Controller.COM!.Transform.LocalPosition;
+        Assert.True(Vector3.Distance(com, rig.Car.Body.CenterOfMass) < 1e-4f, $"centre of mass {rig.Car.Body.CenterOfMass}, marker {com}");
 
         float carStart = car.EulerAngles.Y, deckStart = table.platformObj.Transform.EulerAngles.Y;
         Assert.False(float.IsNaN(rig.Drive.Until(() => table.IsStopped, 20f)), "the deck did not stop");
@@ -76,6 +80,34 @@ public class CarrierDriveTests
         DriveTo(rig, () => Vector3.Dot(car.Position - from, heading) > 9f);
         Assert.Null(car.Parent);
         Assert.True(rig.Car.Controller.speed < 1f);
+        Assert.Empty(rig.LogLines.Errors);
+    }
+
+    [Fact]
+    public void The_players_car_driven_into_a_mine_sets_it_off_once_and_is_thrown_along_minus_x()
+    {
+        mayin mine = null!;
+        using var rig = new HazardRig(p => mine = HazardPrefabs.Mine(p, new Vector3(0, 0, 6), 0f), CarPrefabs.Hatchback, carAt: new Vector3(0, 0.45f, -4f));
+        Parkade.Platform.Storage.Prefs.SetInt(SaveKeys.Tutorial, 1); // no tutorial panel in this rig
+        var referee = rig.Car.Root.AddComponent<carPlay>(r =>
+        {
+            r.levelNo = new GameObject("6");
+            r.brakeLight = rig.Car.BrakeLight;
+            r.reverseLight = rig.Car.ReverseLight;
+        });
+        rig.Drive.Settle();
+        var car = rig.Car.Body;
+        rig.Car.Controller.Braking(0f);
+        MobileInput.gas = 0.5f;
+        Assert.False(float.IsNaN(rig.Drive.Until(() => mine.IsExploded, 10f)), "the car never set the mine off");
+        MobileInput.gas = 0f;
+        rig.Drive.Frames(2);
+        Assert.True(car.Velocity.X < -50f, $"vx = {car.Velocity.X:F1} m/s");
+        rig.Drive.Seconds(1f);
+        Assert.True(car.Transform.Position.X < -20f);
+        Assert.Single(EngineObject.FindObjectsOfType<ExplosionEffect>());
+        Assert.True(mine.obj == null);
+        Assert.Equal(0, referee.ColliderCounter);
         Assert.Empty(rig.LogLines.Errors);
     }
 }
