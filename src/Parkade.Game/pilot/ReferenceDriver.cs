@@ -154,9 +154,6 @@ public sealed class ReferenceDriver : Component
         return piece != null && piece.InState(state);
     }
 
-    /// <summary>What the driver stands still for now, if anything ("barrier1 open").</summary>
-    public string? WaitingFor => holding && StepIndex < Steps.Count ? Steps[StepIndex] is { Until: { } u } st ? $"{u} {st.State}" : "time" : null;
-
     private void SetSteer(float steer)
     {
         // The slider's value is the steering input with its sign inverted.
