@@ -120,7 +120,8 @@ public class LevelFileTests
     [InlineData("null", "must hold one level object, not null")]
     [InlineData("[1, 2]", "must hold one level object, not a list of 2")]
     [InlineData("{ \"number\": 1, \"pieces\": [ oops ] }", "not valid JSON")]
-    [InlineData("{ \"number\": 1, \"pieces\": null, \"drive\": [] }", "")]
+    [InlineData("{ \"number\": 1, \"pieces\": null, \"drive\": [] }", "expected a list of pieces, got null")]
+    [InlineData("{ \"number\": 1, \"pieces\": [[[[[[[[[[[[[[[[[[[[1]]]]]]]]]]]]]]]]]]]] }", "not valid JSON")]
     public void AFileThatIsNoLevelAtAllIsAProblemNotAnException(string json, string message)
     {
         var (level, problems) = LevelValidator.Parse("levels/x.json", json);
@@ -159,6 +160,15 @@ public class LevelFileTests
         var (_, problems) = LevelValidator.Parse("f.json", json);
         var p = Assert.Single(problems);
         Assert.Equal(("pieces[2].id", "id \"c1\" is already used by another piece"), (p.Element, p.Message));
+    }
+
+    [Fact]
+    public void TooManyPiecesAreRefusedBeforeAnyIsRead()
+    {
+        var cones = string.Join(",", Enumerable.Repeat("{ \"piece\": \"cone\", \"position\": [3, 0, 5] }", CourseLimits.MaxPieces + 1));
+        var (level, problems) = LevelValidator.Parse("many.json", Good.Replace("{ \"piece\": \"ground\"", cones + ", { \"piece\": \"ground\""));
+        Assert.Null(level);
+        Assert.Contains(problems, p => p.Element == "pieces" && p.Message.Contains($"a level holds at most {CourseLimits.MaxPieces}"));
     }
 
     [Fact]
