@@ -12,8 +12,12 @@ public sealed record EngineSettings
         .Number(nameof(SfxVolume), s => s.SfxVolume, (s, v) => s with { SfxVolume = v }, 0, 1)
         .Flag(nameof(Fullscreen), s => s.Fullscreen, (s, v) => s with { Fullscreen = v });
 
-    /// <summary>The settings in use; the defaults until the host loads the file.</summary>
-    public static EngineSettings Current { get; set; } = new();
+    /// <summary>The running engine's settings (<see cref="Core.Engine.Settings"/>); the defaults until the host loads the file.</summary>
+    public static EngineSettings Current
+    {
+        get => Core.Engine.Current.Settings;
+        set => Core.Engine.Current.Settings = value;
+    }
 
     /// <summary>Music volume, 0..1.</summary>
     public float MusicVolume { get; init; } = 1f;
