@@ -19,11 +19,12 @@ public class SwitchProbe : Component
 
 public sealed class HelperScene : IDisposable
 {
+    private readonly IDisposable logCapture;
+
     public HelperScene()
     {
-        Prefs.Store = Store;
-        Log.AddSink(LogLines);
-        Engine = new Engine();
+        logCapture = Log.Capture(LogLines);
+        Engine = new Engine { Prefs = Store };
     }
 
     public Engine Engine { get; }
@@ -32,7 +33,7 @@ public sealed class HelperScene : IDisposable
 
     public MemoryLogSink LogLines { get; } = new();
 
-    public void Dispose() => Log.RemoveSink(LogLines);
+    public void Dispose() => logCapture.Dispose();
 }
 
 public class SceneHelperTests
