@@ -47,6 +47,7 @@ public class WindowTests
         // Without the shader the surface would still be drawn, plainly, after this error line.
         Assert.DoesNotContain("water shader", output + err);
         var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        using var engine = new Engine();
         var cam = SampleCamera();
         var open = Rgb(img, cam.WorldToScreenPoint(SampleScenes.WaterCentre + new Vector3(2f, 0, 0.5f)));
         var overBlock = Rgb(img, cam.WorldToScreenPoint(SampleScenes.UnderWaterBlock with { Y = SampleScenes.WaterCentre.Y }));
@@ -59,7 +60,6 @@ public class WindowTests
 
     private static Camera SampleCamera()
     {
-        _ = new Engine();
         Screen.Width = 1280;
         Screen.Height = 720;
         var go = new GameObject("probe camera");

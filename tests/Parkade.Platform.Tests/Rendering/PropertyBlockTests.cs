@@ -19,7 +19,7 @@ public class PropertyBlockTests
         Assert.False(block.HasProperty("_T"));
         Assert.Null(block.GetTexture("_T"));
 
-        _ = new Engine();
+        using var engine = new Engine();
         var r = new GameObject("r").AddComponent<MeshRenderer>();
         r.SetPropertyBlock(block);
         block.SetFloat("_F", 3f);
