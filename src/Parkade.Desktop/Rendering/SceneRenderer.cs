@@ -153,7 +153,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var gpu = Gpu(r.Mesh);
             var look = r.SharedMaterial.Key;
             var item = new DrawItem(gpu, world, look, r.ReceiveShadows, r.CastShadows && !look.Transparent, bounds.Center, bounds);
-            if (look.Shader == WaterPass.ShaderName)
+            if (look.Shader == WaterPass.ShaderName && waterPass.Available)
             {
                 if (frustum.Intersects(bounds)) water.Add(item with { Block = r.PropertyBlock });
                 continue;

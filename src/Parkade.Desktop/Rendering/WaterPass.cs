@@ -1,4 +1,5 @@
 using System.Numerics;
+using Parkade.Platform.Diagnostics;
 using Parkade.Platform.Rendering;
 using Raylib_cs;
 using PColor = Parkade.Platform.Rendering.Color;
@@ -22,6 +23,14 @@ internal sealed unsafe class WaterPass : IDisposable
     public WaterPass()
     {
         shader = Raylib.LoadShaderFromMemory(Shaders.WaterVertex, Shaders.WaterFragment);
+        material = Raylib.LoadMaterialDefault();
+        Available = Raylib.IsShaderValid(shader) && shader.Locs != null;
+        if (!Available)
+        {
+            // A driver that cannot build it still shows the water, as a plain see-through surface.
+            Log.Error("The water shader did not compile; water is drawn with the lit shader instead.");
+            return;
+        }
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
         // DrawMesh binds material map 0 and 1 to the samplers these locations name.
         shader.Locs[(int)ShaderLocationIndex.MapAlbedo] = Raylib.GetShaderLocation(shader, "_WaterTex");
@@ -46,9 +55,11 @@ internal sealed unsafe class WaterPass : IDisposable
         locViewPos = L("viewPos");
         locFogColor = L("fogColor");
         locFogDensity = L("fogDensity");
-        material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
     }
+
+    /// <summary>False when the shader failed to build; callers then draw water like any transparent surface.</summary>
+    public bool Available { get; }
 
     /// <summary>Draws one water surface; returns the draw calls issued.</summary>
     public int Draw(GpuMesh gpu, Matrix4x4 world, MaterialKey look, MaterialPropertyBlock? block, Light? light, Vector3 camPos, float time, Func<Texture, Texture2D> upload)
@@ -100,5 +111,8 @@ internal sealed unsafe class WaterPass : IDisposable
 
     private void SetVec4(int loc, Vector4 v) => Raylib.SetShaderValue(shader, loc, &v, ShaderUniformDataType.Vec4);
 
-    public void Dispose() => Raylib.UnloadShader(shader);
+    public void Dispose()
+    {
+        if (Available) Raylib.UnloadShader(shader);
+    }
 }

@@ -104,7 +104,7 @@ public sealed class LevelLibrary
             if (missing.Count > 0)
             {
                 string list = string.Join(", ", missing.Select(n => n.ToString(CultureInfo.InvariantCulture)));
-                problems.Add(new(directory, "number", $"no valid level file has number {list} (the numbers must run 1..{top} without gaps)"));
+                problems.Add(new("levels", "number", $"no valid level file has number {list} (the numbers must run 1..{top} without gaps)"));
             }
         }
         foreach (var p in problems) Log.Error($"Level file problem: {p}");

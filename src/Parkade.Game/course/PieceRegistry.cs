@@ -20,10 +20,11 @@ namespace Parkade.Game.Course;
 public static class PieceRegistry
 {
     private static readonly Lazy<IReadOnlyDictionary<string, PieceKind>> ByName = new(Discover);
-    private static IReadOnlyDictionary<string, PieceKind>? withExtra;
+    // Per flow of execution, so tests that add a kind do not leak it into tests running beside them.
+    private static readonly AsyncLocal<IReadOnlyDictionary<string, PieceKind>?> WithExtraKinds = new();
 
     /// <summary>All kinds by their level-file name.</summary>
-    public static IReadOnlyDictionary<string, PieceKind> Kinds => withExtra ?? ByName.Value;
+    public static IReadOnlyDictionary<string, PieceKind> Kinds => WithExtraKinds.Value ?? ByName.Value;
 
     public static PieceKind? Find(string name) => Kinds.GetValueOrDefault(name);
 
@@ -34,13 +35,13 @@ public static class PieceRegistry
     internal static IDisposable WithExtra(PieceKind kind)
     {
         var all = new Dictionary<string, PieceKind>(ByName.Value, StringComparer.Ordinal) { [kind.Name] = kind };
-        withExtra = all;
+        WithExtraKinds.Value = all;
         return new Restore();
     }
 
     private sealed class Restore : IDisposable
     {
-        public void Dispose() => withExtra = null;
+        public void Dispose() => WithExtraKinds.Value = null;
     }
 
     private static IReadOnlyDictionary<string, PieceKind> Discover()

@@ -76,12 +76,52 @@ public class LevelFileTests
         Assert.StartsWith($"levels/lv04.json: {element}: ", p.ToString());
     }
 
+    private const string WithNewPieces = """
+        {
+          "number": 6,
+          "pieces": [
+            { "piece": "ground", "position": [0, 0, 10], "size": [12, 0.5, 30] },
+            { "piece": "bricks", "position": [-4, 0, 8], "columns": 3, "height": 2 },
+            { "piece": "release", "position": [0, 1, 6], "size": [10, 2, 1] },
+            { "piece": "water", "position": [0, -0.2, 30], "size": [12, 2, 8], "waterMinAlpha": 0.4 },
+            { "piece": "bay", "position": [0, 0, 18] }
+          ],
+          "drive": [ { "to": [0, 18], "stop": true } ]
+        }
+        """;
+
+    [Theory]
+    [InlineData("\"columns\": 3", "\"columns\": 11", "pieces[1].columns", "expected a whole number from 1 to 10, got 11")]
+    [InlineData("\"columns\": 3", "\"columns\": 2.5", "pieces[1].columns", "expected a whole number from 1 to 10, got 2.5")]
+    [InlineData("\"height\": 2", "\"height\": 25", "pieces[1].height", "expected a number from 0 to 20, got 25")]
+    [InlineData("\"columns\": 3", "\"columns\": 10, \"layers\": 10, \"rows\": 4", "pieces", "400 simulated bodies; a level holds at most 300")]
+    [InlineData("\"position\": [-4, 0, 8]", "\"position\": [0, 0, 0]", "pieces[1]", "the car start (0, 2, 0) lies inside this bricks")]
+    [InlineData("\"position\": [0, 1, 6]", "\"position\": [0, 1, 1]", "pieces[2]", "the car start (0, 2, 0) lies inside this release")]
+    [InlineData("\"size\": [10, 2, 1]", "\"size\": null", "pieces[2].size", "got null")]
+    [InlineData("\"size\": [10, 2, 1] }", "}", "pieces[2].size", "missing; a release needs 3 numbers")]
+    [InlineData("\"waterMinAlpha\": 0.4", "\"waterMinAlpha\": 1.5", "pieces[3].waterMinAlpha", "from 0 to 1, got 1.5")]
+    [InlineData("\"waterMinAlpha\": 0.4", "\"waterColor\": \"blue\"", "pieces[3].waterColor", "expected a colour \"#rrggbb\" or \"#rrggbbaa\", got \"blue\"")]
+    [InlineData("\"waterMinAlpha\": 0.4", "\"moveDirection\": [9, 0]", "pieces[3].moveDirection", "2 numbers, each from -5 to 5")]
+    [InlineData("\"position\": [0, -0.2, 30]", "\"position\": [0, 0.5, 0]", "pieces[3]", "the car start (0, 2, 0) lies inside this water")]
+    [InlineData("\"waterMinAlpha\": 0.4", "\"shine\": 1", "pieces[3].shine", "a water has no field \"shine\"")]
+    public void TheNewPiecesFieldsAreBoundedAndNamed(string find, string replace, string element, string message)
+    {
+        Assert.Empty(LevelValidator.Parse("t.json", WithNewPieces).Problems);
+        Assert.Contains(find, WithNewPieces);
+        var (level, problems) = LevelValidator.Parse("levels/lv06.json", WithNewPieces.Replace(find, replace));
+        Assert.Null(level);
+        var p = Assert.Single(problems, p => p.Element == element);
+        Assert.Contains(message, p.Message);
+        Assert.Equal("levels/lv06.json", p.File);
+    }
+
     [Theory]
     [InlineData("", "not valid JSON")]
     [InlineData("null", "must hold one level object, not null")]
     [InlineData("[1, 2]", "must hold one level object, not a list of 2")]
     [InlineData("{ \"number\": 1, \"pieces\": [ oops ] }", "not valid JSON")]
-    [InlineData("{ \"number\": 1, \"pieces\": null, \"drive\": [] }", "")]
+    [InlineData("{ \"number\": 1, \"pieces\": null, \"drive\": [] }", "expected a list of pieces, got null")]
+    [InlineData("{ \"number\": 1, \"pieces\": [[[[[[[[[[[[[[[[[[[[1]]]]]]]]]]]]]]]]]]]] }", "not valid JSON")]
     public void AFileThatIsNoLevelAtAllIsAProblemNotAnException(string json, string message)
     {
         var (level, problems) = LevelValidator.Parse("levels/x.json", json);
@@ -120,6 +160,15 @@ public class LevelFileTests
         var (_, problems) = LevelValidator.Parse("f.json", json);
         var p = Assert.Single(problems);
         Assert.Equal(("pieces[2].id", "id \"c1\" is already used by another piece"), (p.Element, p.Message));
+    }
+
+    [Fact]
+    public void TooManyPiecesAreRefusedBeforeAnyIsRead()
+    {
+        var cones = string.Join(",", Enumerable.Repeat("{ \"piece\": \"cone\", \"position\": [3, 0, 5] }", CourseLimits.MaxPieces + 1));
+        var (level, problems) = LevelValidator.Parse("many.json", Good.Replace("{ \"piece\": \"ground\"", cones + ", { \"piece\": \"ground\""));
+        Assert.Null(level);
+        Assert.Contains(problems, p => p.Element == "pieces" && p.Message.Contains($"a level holds at most {CourseLimits.MaxPieces}"));
     }
 
     [Fact]

@@ -50,7 +50,7 @@ public class LevelFuzzTests(ITestOutputHelper output)
             foreach (var p in level.Pieces) seenKinds.Add(p.Kind.Name);
             {
                 built++;
-                var engine = new Engine();
+                using var engine = new Engine();
                 var build = Record.Exception(() =>
                 {
                     CourseBuilder.Build(level, null);

@@ -51,7 +51,7 @@ public class PieceRegistryTests
     public void EveryKindBuildsFromItsDefaultsAndTagsItsColliders(string name)
     {
         var kind = PieceRegistry.Find(name)!;
-        var engine = new Engine();
+        using var engine = new Engine();
         var root = new GameObject("level");
         var ctx = new PieceContext(root, PieceContext.Child(root, "Course"), PieceContext.Child(root, "Pieces"), 1);
         var built = kind.Build(ctx, PieceJson.MinimalValues(kind));

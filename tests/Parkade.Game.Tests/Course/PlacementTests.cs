@@ -43,7 +43,7 @@ public sealed class PlacementTests : IDisposable
         Write("lv04.json", 4);
         var lib = LevelLibrary.Load(dir.FullName);
         var p = Assert.Single(lib.Problems);
-        Assert.Equal("number", p.Element);
+        Assert.Equal(("levels", "number"), (p.File, p.Element));
         Assert.Contains("no valid level file has number 2, 3", p.Message);
         // The files that are there still play in their own slots.
         Assert.Equal(4, lib.ForSlot(4)!.Number);

@@ -33,7 +33,11 @@ public sealed class HelperScene : IDisposable
 
     public MemoryLogSink LogLines { get; } = new();
 
-    public void Dispose() => logCapture.Dispose();
+    public void Dispose()
+    {
+        logCapture.Dispose();
+        Engine.Dispose();
+    }
 }
 
 public class SceneHelperTests
