@@ -64,6 +64,8 @@ public static class FrontEndCanvas
         UiKit.Button(qbox, "Yes", "Yes", Anchor.Bottom, new Vector2(-110, 70), new Vector2(180, 80), UiKit.Red, Menu(nameof(MainMenus.QuitYes)));
         UiKit.Button(qbox, "No", "No", Anchor.Bottom, new Vector2(110, 70), new Vector2(180, 80), UiKit.Green, Menu(nameof(MainMenus.QuitNo)));
 
+        HouseAdCanvas.Build(canvas, m, Parkade.Platform.Config.GameSettings.Current);
+
         // Loading panel: Play shows it; it then hides the menus and starts the prepared level.
         var loading = UiKit.LoadingScreen(canvas);
         loading.AddComponent<LevelStarter>(s => s.Parts = parts);

@@ -41,8 +41,20 @@ public sealed partial record GameSettings
 
     public float AdLoadDelaySeconds { get; init; } = 1.5f;
 
-    /// <summary>House-ad server; loopback by default so an unconfigured game contacts nobody.</summary>
-    public string HouseAdBaseUrl { get; init; } = "http://127.0.0.1:8765";
+    /// <summary>House-ad server (popup and banner); empty: no house adverts, and nobody is contacted.</summary>
+    public string HouseAdBaseUrl { get; init; } = "";
+
+    /// <summary>The game's identifier on the house-ad server, the stem of the popup's file names.</summary>
+    public string HouseAdGameId { get; init; } = "parkade";
+
+    /// <summary>Longest a web request may take, headers, redirects and body included.</summary>
+    public float WebTimeoutSeconds { get; init; } = 10f;
+
+    /// <summary>Largest text body a web request accepts.</summary>
+    public int WebTextMaxBytes { get; init; } = 64 * 1024;
+
+    /// <summary>Largest picture body a web request accepts.</summary>
+    public int WebImageMaxBytes { get; init; } = 4 * 1024 * 1024;
 
     public string MoreGamesUrl { get; init; } = "https://store.example.com/developer/parkade-games";
 
@@ -66,7 +78,11 @@ public sealed partial record GameSettings
         [nameof(MRecAdUnitId)] = Text(v => v.Length == 0 || IsUnitId(v), "16 hex digits or \"\"", (s, v) => s with { MRecAdUnitId = v }),
         [nameof(AdFillFailureRate)] = Number(0, 1, (s, v) => s with { AdFillFailureRate = v }),
         [nameof(AdLoadDelaySeconds)] = Number(0, 60, (s, v) => s with { AdLoadDelaySeconds = v }),
-        [nameof(HouseAdBaseUrl)] = Text(IsWebAddress, "an absolute http or https address", (s, v) => s with { HouseAdBaseUrl = v.TrimEnd('/') }),
+        [nameof(HouseAdBaseUrl)] = Text(v => v.Length == 0 || IsWebAddress(v), "an absolute http or https address, or \"\" for none", (s, v) => s with { HouseAdBaseUrl = v.TrimEnd('/') }),
+        [nameof(HouseAdGameId)] = Text(v => GameIdPattern().IsMatch(v), "1 to 64 letters, digits, '-' or '_'", (s, v) => s with { HouseAdGameId = v }),
+        [nameof(WebTimeoutSeconds)] = Number(0.05f, 120, (s, v) => s with { WebTimeoutSeconds = v }),
+        [nameof(WebTextMaxBytes)] = Integer(1, 16 * 1024 * 1024, (s, v) => s with { WebTextMaxBytes = v }),
+        [nameof(WebImageMaxBytes)] = Integer(1, 64 * 1024 * 1024, (s, v) => s with { WebImageMaxBytes = v }),
         [nameof(MoreGamesUrl)] = Text(IsWebAddress, "an absolute http or https address", (s, v) => s with { MoreGamesUrl = v }),
         [nameof(RateUsUrl)] = Text(IsWebAddress, "an absolute http or https address", (s, v) => s with { RateUsUrl = v }),
         [nameof(MusicVolume)] = Number(0, 1, (s, v) => s with { MusicVolume = v }),
@@ -162,7 +178,9 @@ public sealed partial record GameSettings
         b.Append(CultureInfo.InvariantCulture, $"InterstitialAdUnitId = {InterstitialAdUnitId}, RewardedAdUnitId = {RewardedAdUnitId}, BannerAdUnitId = {BannerAdUnitId}, ");
         b.Append(CultureInfo.InvariantCulture, $"RewardedInterstitialAdUnitId = \"{RewardedInterstitialAdUnitId}\", MRecAdUnitId = \"{MRecAdUnitId}\", ");
         b.Append(CultureInfo.InvariantCulture, $"AdFillFailureRate = {AdFillFailureRate}, AdLoadDelaySeconds = {AdLoadDelaySeconds}, ");
-        b.Append(CultureInfo.InvariantCulture, $"HouseAdBaseUrl = {HouseAdBaseUrl}, MoreGamesUrl = {MoreGamesUrl}, RateUsUrl = {RateUsUrl}, ");
+        b.Append(CultureInfo.InvariantCulture, $"HouseAdBaseUrl = {HouseAdBaseUrl}, HouseAdGameId = {HouseAdGameId}, ");
+        b.Append(CultureInfo.InvariantCulture, $"WebTimeoutSeconds = {WebTimeoutSeconds}, WebTextMaxBytes = {WebTextMaxBytes}, WebImageMaxBytes = {WebImageMaxBytes}, ");
+        b.Append(CultureInfo.InvariantCulture, $"MoreGamesUrl = {MoreGamesUrl}, RateUsUrl = {RateUsUrl}, ");
         b.Append(CultureInfo.InvariantCulture, $"MusicVolume = {MusicVolume}, SfxVolume = {SfxVolume}, Fullscreen = {Fullscreen} }}");
         return b.ToString();
     }
@@ -179,6 +197,10 @@ public sealed partial record GameSettings
         nameof(AdFillFailureRate) => this with { AdFillFailureRate = defaults.AdFillFailureRate },
         nameof(AdLoadDelaySeconds) => this with { AdLoadDelaySeconds = defaults.AdLoadDelaySeconds },
         nameof(HouseAdBaseUrl) => this with { HouseAdBaseUrl = defaults.HouseAdBaseUrl },
+        nameof(HouseAdGameId) => this with { HouseAdGameId = defaults.HouseAdGameId },
+        nameof(WebTimeoutSeconds) => this with { WebTimeoutSeconds = defaults.WebTimeoutSeconds },
+        nameof(WebTextMaxBytes) => this with { WebTextMaxBytes = defaults.WebTextMaxBytes },
+        nameof(WebImageMaxBytes) => this with { WebImageMaxBytes = defaults.WebImageMaxBytes },
         nameof(MoreGamesUrl) => this with { MoreGamesUrl = defaults.MoreGamesUrl },
         nameof(RateUsUrl) => this with { RateUsUrl = defaults.RateUsUrl },
         nameof(MusicVolume) => this with { MusicVolume = defaults.MusicVolume },
@@ -223,6 +245,23 @@ public sealed partial record GameSettings
             return set(s, (float)d);
         };
 
+    private static Apply Integer(int min, int max, Func<GameSettings, int, GameSettings> set) =>
+        (GameSettings s, JsonElement v, out string? problem) =>
+        {
+            if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt64(out var n))
+            {
+                problem = $"must be a whole number, found {(v.ValueKind == JsonValueKind.Number ? "a fraction" : Describe(v.ValueKind))}";
+                return null;
+            }
+            if (n < min || n > max)
+            {
+                problem = string.Create(CultureInfo.InvariantCulture, $"must be between {min} and {max}, found {n}");
+                return null;
+            }
+            problem = null;
+            return set(s, (int)n);
+        };
+
     private static Apply Flag(Func<GameSettings, bool, GameSettings> set) =>
         (GameSettings s, JsonElement v, out string? problem) =>
         {
@@ -263,4 +302,8 @@ public sealed partial record GameSettings
 
     [GeneratedRegex(@"^[0-9a-fA-F]{16}\z")]
     private static partial Regex UnitIdPattern();
+
+    // The identifier becomes part of an address path; nothing in it may change which file is asked for.
+    [GeneratedRegex(@"^[A-Za-z0-9_-]{1,64}\z")]
+    private static partial Regex GameIdPattern();
 }
