@@ -13,7 +13,8 @@ namespace Parkade.Game;
 /// </summary>
 public static class HouseAdCanvas
 {
-    public static void Build(GameObject canvas, GameObject menu, GameSettings settings)
+    /// <summary>Builds the popup, its "More games" button and the banner on <paramref name="canvas"/>.</summary>
+    public static (myadd Popup, internalBanner Banner) Build(GameObject canvas, GameObject menu, GameSettings settings)
     {
         var more = UiKit.Button(canvas, "smartButton", "More games", Anchor.BottomLeft, new Vector2(250, 70), new Vector2(210, 70), UiKit.Orange, UiKit.Call(menu, nameof(MainMenus.MoreGames)));
         more.Caption!.FontSize = 28;
@@ -50,7 +51,7 @@ public static class HouseAdCanvas
         close.Pivot = new Vector2(0.5f, 0.5f);
         close.Depth = 102;
         popup.SetActive(false);
-        adObj.AddComponent<myadd>(a =>
+        var ad = adObj.AddComponent<myadd>(a =>
         {
             a.kimlik = settings.HouseAdGameId;
             a.serverBase = settings.HouseAdBaseUrl;
@@ -58,6 +59,6 @@ public static class HouseAdCanvas
             a.parentPopup = popup;
             a.smartButton = more.GameObject;
         });
-        _ = banner;
+        return (ad, banner);
     }
 }
