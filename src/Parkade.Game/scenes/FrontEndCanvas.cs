@@ -44,6 +44,8 @@ public static class FrontEndCanvas
         play.Caption!.FontSize = 54;
         UiKit.IconButton(canvas, "Settings", "settings", Anchor.BottomLeft, new Vector2(70, 70), 84, UiKit.Blue, Menu(nameof(MainMenus.Setting)));
         UiKit.IconButton(canvas, "Quit", "close", Anchor.BottomRight, new Vector2(-70, 70), 84, UiKit.Red, Menu(nameof(MainMenus.Quit)));
+        // Before the dialogs, so they cover the "More games" button; the popup lies above all by depth.
+        HouseAdCanvas.Build(canvas, m, Parkade.Platform.Config.GameSettings.Current);
 
         // Settings dialog: each switch has two faces, one of them visible.
         var settings = UiKit.Dialog(canvas, "SettingDialog", "SETTINGS", UiKit.Blue, new Vector2(560, 420), out var box);
@@ -63,8 +65,6 @@ public static class FrontEndCanvas
         UiKit.Text(qbox, "Question", "Leave Parkade for now?", Anchor.Center, new Vector2(0, 30), new Vector2(460, 60), 34, Color.White);
         UiKit.Button(qbox, "Yes", "Yes", Anchor.Bottom, new Vector2(-110, 70), new Vector2(180, 80), UiKit.Red, Menu(nameof(MainMenus.QuitYes)));
         UiKit.Button(qbox, "No", "No", Anchor.Bottom, new Vector2(110, 70), new Vector2(180, 80), UiKit.Green, Menu(nameof(MainMenus.QuitNo)));
-
-        HouseAdCanvas.Build(canvas, m, Parkade.Platform.Config.GameSettings.Current);
 
         // Loading panel: Play shows it; it then hides the menus and starts the prepared level.
         var loading = UiKit.LoadingScreen(canvas);

@@ -26,7 +26,10 @@ public sealed class GameSettingsTests : IDisposable
         Assert.Equal("", d.MRecAdUnitId);
         Assert.Equal(0.2f, d.AdFillFailureRate);
         Assert.Equal(1.5f, d.AdLoadDelaySeconds);
-        Assert.True(new Uri(d.HouseAdBaseUrl).IsLoopback);
+        // No house-ad server until one is configured: an unconfigured game contacts nobody.
+        Assert.Equal("", d.HouseAdBaseUrl);
+        Assert.Equal("parkade", d.HouseAdGameId);
+        Assert.Equal((10f, 65536, 4194304), (d.WebTimeoutSeconds, d.WebTextMaxBytes, d.WebImageMaxBytes));
         Assert.StartsWith("https://", d.MoreGamesUrl);
         Assert.StartsWith("https://", d.RateUsUrl);
     }
@@ -52,6 +55,10 @@ public sealed class GameSettingsTests : IDisposable
               "AdFillFailureRate": 0,
               "AdLoadDelaySeconds": 3,
               "HouseAdBaseUrl": "https://ads.example.org/",
+              "HouseAdGameId": "parkade-2",
+              "WebTimeoutSeconds": 2.5,
+              "WebTextMaxBytes": 100,
+              "WebImageMaxBytes": 1000000,
               "MusicVolume": 0.25,
               "Fullscreen": true,
             }
@@ -62,6 +69,8 @@ public sealed class GameSettingsTests : IDisposable
         Assert.Equal(0f, s.AdFillFailureRate);
         Assert.Equal(3f, s.AdLoadDelaySeconds);
         Assert.Equal("https://ads.example.org", s.HouseAdBaseUrl);
+        Assert.Equal("parkade-2", s.HouseAdGameId);
+        Assert.Equal((2.5f, 100, 1000000), (s.WebTimeoutSeconds, s.WebTextMaxBytes, s.WebImageMaxBytes));
         Assert.Equal(0.25f, s.MusicVolume);
         Assert.True(s.Fullscreen);
         Assert.Equal(new GameSettings().RewardedAdUnitId, s.RewardedAdUnitId);
@@ -80,6 +89,16 @@ public sealed class GameSettingsTests : IDisposable
     [InlineData("\"RateUsUrl\": \"file:///etc/passwd\"", "RateUsUrl")]
     [InlineData("\"MoreGamesUrl\": \"javascript:alert(1)\"", "MoreGamesUrl")]
     [InlineData("\"HouseAdBaseUrl\": \"not a url\"", "HouseAdBaseUrl")]
+    [InlineData("\"HouseAdBaseUrl\": \"ftp://ads.example.org\"", "HouseAdBaseUrl")]
+    [InlineData("\"HouseAdGameId\": \"../../etc/passwd\"", "HouseAdGameId")]
+    [InlineData("\"HouseAdGameId\": \"a?b\"", "HouseAdGameId")]
+    [InlineData("\"HouseAdGameId\": \"\"", "HouseAdGameId")]
+    [InlineData("\"WebTimeoutSeconds\": 0", "WebTimeoutSeconds")]
+    [InlineData("\"WebTimeoutSeconds\": 1000", "WebTimeoutSeconds")]
+    [InlineData("\"WebTextMaxBytes\": 1.5", "WebTextMaxBytes")]
+    [InlineData("\"WebTextMaxBytes\": 0", "WebTextMaxBytes")]
+    [InlineData("\"WebImageMaxBytes\": 99999999999", "WebImageMaxBytes")]
+    [InlineData("\"WebImageMaxBytes\": \"4MB\"", "WebImageMaxBytes")]
     [InlineData("\"musicvolume\": 0.5", "musicvolume")]
     [InlineData("\"Volume\": 0.5", "Volume")]
     public void A_bad_or_unknown_key_is_one_error_naming_it_and_the_rest_still_loads(string entry, string key)
@@ -90,6 +109,13 @@ public sealed class GameSettingsTests : IDisposable
         Assert.Contains(File, error);
         Assert.Equal(0.5f, s.SfxVolume);
         Assert.Equal(new GameSettings() with { SfxVolume = 0.5f }, s);
+    }
+
+    [Fact]
+    public void An_empty_house_ad_address_turns_house_adverts_off()
+    {
+        Assert.Equal("", Parse("""{ "HouseAdBaseUrl": "" }""").HouseAdBaseUrl);
+        Assert.Empty(log.Lines);
     }
 
     [Fact]
