@@ -116,6 +116,8 @@ public sealed class TestHttpServer : IDisposable
         ctx.Response.ContentLength = body.Length;
         await ctx.Response.Body.WriteAsync(body.AsMemory(0, sent));
         await ctx.Response.Body.FlushAsync();
+        // Let the part sent reach the client first, or the abort may drop the whole answer.
+        await Task.Delay(100);
         ctx.Abort();
     });
 

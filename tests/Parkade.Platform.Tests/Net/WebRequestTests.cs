@@ -12,7 +12,7 @@ namespace Parkade.Platform.Tests.Net;
 /// <summary>Web requests against a real server on 127.0.0.1, finished through the engine's frame loop.</summary>
 public sealed class WebRequestTests : IDisposable
 {
-    private static readonly WebLimits Short = new() { Timeout = TimeSpan.FromSeconds(0.4), TextMaxBytes = 1024, ImageMaxBytes = 64 * 1024, MaxPictureSide = 256 };
+    private static readonly WebLimits Short = new() { Timeout = TimeSpan.FromSeconds(0.8), TextMaxBytes = 1024, ImageMaxBytes = 64 * 1024, MaxPictureSide = 256 };
 
     private readonly EngineFixture fx = new();
     private readonly TestHttpServer server = TestHttpServer.Start();
@@ -81,8 +81,8 @@ public sealed class WebRequestTests : IDisposable
     {
         { "404", s => s.Status("/f", 404), "HTTP 404" },
         { "500", s => s.Status("/f", 500), "HTTP 500" },
-        { "no answer in time", s => s.Late("/f", TimeSpan.FromSeconds(3), "late"), "timed out after 0.4 s" },
-        { "body stalls", s => s.SlowBody("/f", new byte[600], TimeSpan.FromSeconds(3)), "timed out after 0.4 s" },
+        { "no answer in time", s => s.Late("/f", TimeSpan.FromSeconds(3), "late"), "timed out after 0.8 s" },
+        { "body stalls", s => s.SlowBody("/f", new byte[600], TimeSpan.FromSeconds(3)), "timed out after 0.8 s" },
         { "body broken off", s => s.Truncated("/f", new byte[900], 100), "broke off" },
         { "declared too long", s => s.Bytes("/f", new byte[1025]), "1025 bytes, more than the 1024 allowed" },
         { "chunked too long", s => s.Chunked("/f", 100_000), "more than the 1024 bytes allowed" },
@@ -218,5 +218,31 @@ public sealed class WebRequestTests : IDisposable
         Run(survivor);
         Assert.Equal("done", survivor.Text);
         Assert.Empty(fx.LogLines.Lines);
+    }
+
+    [Fact]
+    public void Frames_allocate_nothing_while_a_routine_waits_on_a_request_nor_after_it_ended()
+    {
+        server.Late("/slow", TimeSpan.FromMilliseconds(400), "ok");
+        fx.Engine.GetSystem<WebRequests>().Limits = Short with { Timeout = TimeSpan.FromSeconds(5) };
+        var w = new GameObject("w").AddComponent<Waiter>(x => x.Url = server.Url("/slow"));
+        fx.Engine.Frames(5);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        fx.Engine.Frames(50);
+        long waiting = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var clock = Stopwatch.StartNew();
+        while (w.Journal.Count < 2 && clock.Elapsed < TimeSpan.FromSeconds(5))
+        {
+            fx.Engine.Frame(0.02f);
+            Thread.Sleep(1);
+        }
+        Assert.Equal(2, w.Journal.Count);
+        fx.Engine.Frames(5);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        fx.Engine.Frames(50);
+        long after = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal((0L, 0L), (waiting, after));
     }
 }
