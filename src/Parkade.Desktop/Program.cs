@@ -3,6 +3,9 @@ using Parkade.Desktop.Host;
 using Parkade.Desktop.Rendering;
 using Parkade.Desktop.Samples;
 using Parkade.Desktop.Ui;
+using Parkade.Game.Ads;
+using Parkade.Game.Audio;
+using Parkade.Game.Ui;
 using Parkade.Platform.Audio;
 using Parkade.Platform.Config;
 using Parkade.Platform.Core;
@@ -20,13 +23,17 @@ namespace Parkade.Desktop;
 /// </summary>
 public static class Program
 {
+    /// <summary>The folder of the data directory and the name of the log file.</summary>
+    public const string AppFolder = "parkade";
+
+    private const string WindowTitle = "Parkade";
+
     public static int Main(string[] args)
     {
         var cmd = CommandLine.Parse(args, out var error);
         if (cmd is null)
         {
-            Console.Error.WriteLine($"parkade: {error}");
-            Console.Error.WriteLine(CommandLine.Usage);
+            Console.Error.WriteLine($"parkade: {error} (parkade --help lists the options)");
             return 2;
         }
         if (cmd.Help)
@@ -38,23 +45,26 @@ public static class Program
         string dataDir;
         try
         {
-            dataDir = DataDirectory.Resolve(cmd.DataDir);
+            dataDir = DataDirectory.Resolve(AppFolder, cmd.DataDir);
         }
         catch (IOException e)
         {
-            Console.Error.WriteLine($"parkade: {e.Message}");
+            Console.Error.WriteLine($"parkade: {e.Message}; pass --data-dir DIR");
             return 2;
         }
         // The game's components log a lot (every frame, every step); the terminal gets errors
         // and the log file in the data directory gets everything, unless --verbose.
-        LogSetup.Configure(dataDir, LogLevel.Info, cmd.Verbose ? LogLevel.Info : LogLevel.Error);
-        GameSettings.Current = GameSettings.Load(DataDirectory.SettingsPath(dataDir));
+        LogSetup.Configure(DataDirectory.LogPath(dataDir, AppFolder), LogLevel.Info, cmd.Verbose ? LogLevel.Info : LogLevel.Error);
+        var settings = SettingsFile.Load(DataDirectory.SettingsPath(dataDir), EngineSettings.Schema, AdSettings.Schema);
+        EngineSettings.Current = settings.Get<EngineSettings>();
+        AdSettings.Current = settings.Get<AdSettings>();
+        GameIcons.Register();
         using var store = SqlitePreferences.Open(DataDirectory.PrefsPath(dataDir));
         Prefs.Store = store;
 
         var engine = new Engine();
         SampleScenes.Register(engine.Scenes);
-        Parkade.Game.GameScenes.Register(engine.Scenes);
+        Parkade.Game.Scenes.GameScenes.Register(engine.Scenes);
         string scene = cmd.Scene ?? (engine.Scenes.IsRegistered("startmenu") ? "startmenu" : "sample");
         if (!engine.Scenes.IsRegistered(scene))
         {
@@ -82,7 +92,7 @@ public static class Program
 
     private static void StartDemo(CommandLine cmd)
     {
-        if (cmd.Demo is { } mode) new GameObject("DemoPilot").AddComponent<Parkade.Game.DemoPilot>(d => d.Mode = mode);
+        if (cmd.Demo is { } mode) new GameObject("DemoPilot").AddComponent<Parkade.Game.Pilot.DemoPilot>(d => d.Mode = mode);
     }
 
     private static int RunHeadless(Engine engine, CommandLine cmd, string scene)
@@ -104,7 +114,7 @@ public static class Program
         var size = WindowSettings.Load(dataDir);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(size.Width, size.Height, "Parkade");
+        Raylib.InitWindow(size.Width, size.Height, WindowTitle);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("parkade: no window could be opened (is a display available? try --headless)");

@@ -29,7 +29,7 @@ public class ProgressTests
                 Assert.Equal(2, store.GetInt("maxlevel", 1));
                 Assert.Equal(coins, store.GetInt("coinValues", 0));
             }
-            var errors = File.ReadAllLines(DataDirectory.LogPath(dir)).Where(l => l.Contains(" ERROR ", StringComparison.Ordinal)).ToList();
+            var errors = File.ReadAllLines(DataDirectory.LogPath(dir, Program.AppFolder)).Where(l => l.Contains(" ERROR ", StringComparison.Ordinal)).ToList();
             Assert.True(errors.Count == 0, string.Join("\n", errors));
         }
         finally

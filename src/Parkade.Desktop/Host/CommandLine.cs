@@ -1,25 +1,13 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
 using System.Globalization;
 
 namespace Parkade.Desktop.Host;
 
-/// <summary>The parsed command line of <c>parkade</c>.</summary>
+/// <summary>The parsed command line of <c>parkade</c>; the option table below is also the source of --help.</summary>
 internal sealed record CommandLine
 {
-    public const string Usage = """
-        Usage: parkade [options]
-          --headless          run without a window (fixed 1/60 s frames)
-          --frames N          stop after N frames
-          --screenshot FILE   save the last frame as a PNG (needs a window)
-          --data-dir DIR      where progress, settings and logs live
-          --scene NAME        start in this scene
-          --fps               show frame time, update time and draw calls (F3 toggles)
-          --bench-render      print render timings for the benchmark and exit
-          --sound-check       play a moment of every sound through the audio device and exit
-          --demo MODE         the game plays itself: "win" drives the level's route, "crash" hits the wall, "settings"
-          --verbose           also print information lines of the log on the terminal
-          --help              show this text
-        """;
-
     public bool Headless { get; init; }
 
     public int? Frames { get; init; }
@@ -42,75 +30,114 @@ internal sealed record CommandLine
 
     public string? Demo { get; init; }
 
-    /// <summary>Parses arguments; on a problem returns null and a message naming the argument.</summary>
+    /// <summary>The help text, generated from the options.</summary>
+    public static string Usage
+    {
+        get
+        {
+            var spec = new Spec();
+            using var text = new StringWriter(CultureInfo.InvariantCulture);
+            spec.Command.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = text, Error = text });
+            return text.ToString().TrimEnd();
+        }
+    }
+
+    /// <summary>Parses arguments (<c>--frames 5</c> and <c>--frames=5</c> alike); on a problem returns null and one line naming the argument.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
     {
-        error = null;
-        var c = new CommandLine();
-        var unknown = new List<string>();
-        for (int i = 0; i < args.Count; i++)
+        var spec = new Spec();
+        var result = spec.Command.Parse(args);
+        if (result.Errors.Count > 0)
         {
-            string a = args[i];
-            string? Value()
-            {
-                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
-                return null;
-            }
-            switch (a)
-            {
-                case "--headless": c = c with { Headless = true }; break;
-                case "--fps": c = c with { Fps = true }; break;
-                case "--verbose": c = c with { Verbose = true }; break;
-                case "--help" or "-h": c = c with { Help = true }; break;
-                case "--bench-render": c = c with { BenchRender = true }; break;
-                case "--sound-check": c = c with { SoundCheck = true }; break;
-                case "--frames":
-                    var f = Value();
-                    if (f is null || !int.TryParse(f, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
-                    {
-                        error = $"--frames needs a positive whole number, got '{f ?? "nothing"}'";
-                        return null;
-                    }
-                    c = c with { Frames = n };
-                    break;
-                case "--demo":
-                    var d = Value();
-                    if (d is null || !Parkade.Game.DemoPilot.Modes.Contains(d))
-                    {
-                        error = $"--demo needs one of {string.Join(", ", Parkade.Game.DemoPilot.Modes)}, got '{d ?? "nothing"}'";
-                        return null;
-                    }
-                    c = c with { Demo = d };
-                    break;
-                case "--screenshot" or "--data-dir" or "--scene":
-                    var v = Value();
-                    if (string.IsNullOrWhiteSpace(v))
-                    {
-                        error = $"{a} needs a value";
-                        return null;
-                    }
-                    c = a switch
-                    {
-                        "--screenshot" => c with { Screenshot = v },
-                        "--data-dir" => c with { DataDir = v },
-                        _ => c with { Scene = v },
-                    };
-                    break;
-                default:
-                    unknown.Add(a);
-                    break;
-            }
-        }
-        if (unknown.Count > 0)
-        {
-            error = $"unknown argument{(unknown.Count > 1 ? "s" : "")}: {string.Join(" ", unknown)}";
+            error = string.Join("; ", result.Errors.Select(e => e.Message.TrimEnd('.')).Distinct());
             return null;
         }
+        var c = new CommandLine
+        {
+            Headless = result.GetValue(spec.Headless),
+            Frames = result.GetValue(spec.Frames),
+            Screenshot = result.GetValue(spec.Screenshot),
+            DataDir = result.GetValue(spec.DataDir),
+            Scene = result.GetValue(spec.Scene),
+            Fps = result.GetValue(spec.Fps),
+            Help = result.GetResult(spec.HelpOption) is not null,
+            BenchRender = result.GetValue(spec.BenchRender),
+            SoundCheck = result.GetValue(spec.SoundCheck),
+            Verbose = result.GetValue(spec.Verbose),
+            Demo = result.GetValue(spec.Demo),
+        };
         if (c.Headless && c.Screenshot is not null)
         {
             error = "--screenshot needs a window; drop --headless";
             return null;
         }
+        error = null;
         return c;
+    }
+
+    // A fresh set per parse: options belong to one command, and tests parse side by side.
+    private sealed class Spec
+    {
+        public readonly Option<bool> Headless = new("--headless") { Description = "run without a window (fixed 1/60 s frames)" };
+        public readonly Option<int?> Frames = new("--frames") { Description = "stop after N frames", HelpName = "N", CustomParser = PositiveWhole };
+        public readonly Option<string?> Screenshot = Text("--screenshot", "FILE", "save the last frame as a PNG (needs a window)");
+        public readonly Option<string?> DataDir = Text("--data-dir", "DIR", "where progress, settings and logs live");
+        public readonly Option<string?> Scene = Text("--scene", "NAME", "start in this scene");
+        public readonly Option<bool> Fps = new("--fps") { Description = "show frame time, update time and draw calls (F3 toggles)" };
+        public readonly Option<bool> BenchRender = new("--bench-render") { Description = "print render timings for the benchmark and exit" };
+        public readonly Option<bool> SoundCheck = new("--sound-check") { Description = "play a moment of every sound through the audio device and exit" };
+        public readonly Option<string?> Demo = new("--demo")
+        {
+            Description = "the game plays itself: \"win\" drives the level's route, \"crash\" hits the wall, \"settings\" opens the settings",
+            HelpName = string.Join('|', Parkade.Game.Pilot.DemoPilot.Modes),
+            CustomParser = DemoMode,
+        };
+
+        public readonly Option<bool> Verbose = new("--verbose") { Description = "also print information lines of the log on the terminal" };
+        public readonly HelpOption HelpOption = new("--help", "-h") { Description = "show this text" };
+        public readonly Command Command;
+
+        public Spec()
+        {
+            Command = new Command("parkade", "Parkade, a 3D car-parking game.")
+            {
+                Headless, Frames, Screenshot, DataDir, Scene, Fps, BenchRender, SoundCheck, Demo, Verbose, HelpOption,
+            };
+        }
+
+        private static Option<string?> Text(string name, string helpName, string description) => new(name)
+        {
+            Description = description,
+            HelpName = helpName,
+            CustomParser = r =>
+            {
+                var v = r.Tokens.Count > 0 ? r.Tokens[^1].Value : null;
+                // The parser would take a following option as the value ("--data-dir --fps" makes a folder "--fps").
+                if (string.IsNullOrWhiteSpace(v) || v.StartsWith("--", StringComparison.Ordinal)) r.AddError($"{name} needs a value{(v is null ? "" : $", got '{v}'")}");
+                return v;
+            },
+        };
+
+        private static int? PositiveWhole(ArgumentResult r)
+        {
+            var f = r.Tokens.Count > 0 ? r.Tokens[^1].Value : null;
+            if (f is null || !int.TryParse(f, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
+            {
+                r.AddError($"--frames needs a positive whole number, got '{f ?? "nothing"}'");
+                return null;
+            }
+            return n;
+        }
+
+        private static string? DemoMode(ArgumentResult r)
+        {
+            var d = r.Tokens.Count > 0 ? r.Tokens[^1].Value : null;
+            if (d is null || !Parkade.Game.Pilot.DemoPilot.Modes.Contains(d))
+            {
+                r.AddError($"--demo needs one of {string.Join(", ", Parkade.Game.Pilot.DemoPilot.Modes)}, got '{d ?? "nothing"}'");
+                return null;
+            }
+            return d;
+        }
     }
 }

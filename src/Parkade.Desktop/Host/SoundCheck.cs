@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Parkade.Game.Audio;
 using Parkade.Platform.Audio;
 using Parkade.Platform.Core;
 

@@ -132,12 +132,15 @@ internal static class UiDrawer
             Raylib.DrawTexturePro(gpu, src, ToRay(r), Vector2.Zero, 0f, ToRay(color, alpha));
             return;
         }
-        if (!UiIcons.Draw(sprite, r, ToRay(color, alpha), mirrored))
+        if (!DrawShape(sprite, r, ToRay(color, alpha), mirrored))
         {
-            Once($"sprite '{sprite}' is not known (built in: {string.Join(", ", Sprites.BuiltIn)})");
+            Once($"sprite '{sprite}' is not known (shapes: {string.Join(", ", Sprites.Shapes)})");
             Rounded(r, radius, ToRay(color, alpha));
         }
     }
+
+    // Only names the game registered count, so art without a registration shows up as unknown.
+    private static bool DrawShape(string name, PRect r, Color c, bool mirror) => Sprites.IsShape(name) && GameIconArt.Draw(name, r, c, mirror);
 
     private static void DrawButton(Parkade.Platform.UI.Button b, PRect r, float alpha, float px)
     {
@@ -154,7 +157,7 @@ internal static class UiDrawer
             float s = MathF.Min(f.Width, f.Height) * 0.62f;
             var box = new PRect(f.Center.X - s / 2f, f.Center.Y - s / 2f, s, s);
             var ic = usable ? PColor.White : new PColor(0.9f, 0.91f, 0.93f, 0.85f);
-            if (!UiIcons.Draw(b.Icon, box, ToRay(ic, alpha), b.Mirrored)) Once($"button icon '{b.Icon}' is not a known sprite");
+            if (!DrawShape(b.Icon, box, ToRay(ic, alpha), b.Mirrored)) Once($"button icon '{b.Icon}' is not a known sprite");
         }
     }
 
@@ -236,7 +239,7 @@ internal static class UiDrawer
         if (!string.IsNullOrEmpty(s.HandleSprite))
         {
             float k = knob * 1.1f;
-            UiIcons.Draw(s.HandleSprite, new PRect(at.X - k / 2f, at.Y - k / 2f, k, k), ToRay(Shade(s.FillColor, 0.8f), alpha), false);
+            DrawShape(s.HandleSprite, new PRect(at.X - k / 2f, at.Y - k / 2f, k, k), ToRay(Shade(s.FillColor, 0.8f), alpha), false);
         }
     }
 
@@ -253,7 +256,7 @@ internal static class UiDrawer
             var face = ButtonFace(h, px, false);
             float k = MathF.Min(face.Width, face.Height) * 0.8f;
             var box = new PRect(face.Center.X - k / 2f, face.Center.Y - k / 2f, k, k);
-            if (!UiIcons.Draw(s.HandleSprite, box, ToRay(PColor.White, alpha), false)) Once($"scrollbar handle sprite '{s.HandleSprite}' is not known");
+            if (!DrawShape(s.HandleSprite, box, ToRay(PColor.White, alpha), false)) Once($"scrollbar handle sprite '{s.HandleSprite}' is not known");
         }
     }
 

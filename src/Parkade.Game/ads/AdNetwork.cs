@@ -1,7 +1,7 @@
 using Parkade.Platform.Core;
 using Parkade.Platform.Diagnostics;
 
-namespace Parkade.Game;
+namespace Parkade.Game.Ads;
 
 /// <summary>Where a banner or medium rectangle sits on the screen.</summary>
 public enum AdViewPosition

@@ -4,7 +4,7 @@ using Parkade.Platform.Core;
 using Parkade.Platform.Rendering;
 using Parkade.Platform.UI;
 
-namespace Parkade.Game;
+namespace Parkade.Game.Ads;
 
 /// <summary>
 /// A full-screen house advert: a rounded panel with a headline and a countdown on the topmost

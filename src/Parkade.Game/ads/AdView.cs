@@ -3,7 +3,7 @@ using Parkade.Platform.Core;
 using Parkade.Platform.Rendering;
 using Parkade.Platform.UI;
 
-namespace Parkade.Game;
+namespace Parkade.Game.Ads;
 
 /// <summary>A house banner or medium rectangle at a screen edge, drawn with the game's widgets; kept across loads.</summary>
 public sealed class AdView : Component

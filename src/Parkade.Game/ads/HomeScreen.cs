@@ -1,10 +1,9 @@
 using Parkade.Platform.Audio;
-using Parkade.Platform.Config;
 using Parkade.Platform.Core;
 using Parkade.Platform.Diagnostics;
 using Parkade.Platform.Rendering;
 
-namespace Parkade.Game;
+namespace Parkade.Game.Ads;
 
 /// <summary>
 /// The ad service over <see cref="AdNetwork"/>: initialises it once, keeps the full-screen units
@@ -25,7 +24,7 @@ public class HomeScreen : Component
 
     private AdNetwork? network;
 
-    private static GameSettings Settings => GameSettings.Current;
+    private static AdSettings Settings => AdSettings.Current;
 
     protected override void Start()
     {

@@ -1,4 +1,4 @@
-namespace Parkade.Game;
+namespace Parkade.Game.Ads;
 
 /// <summary>
 /// The house-ad server's addresses. The base comes from the settings; an empty base means the

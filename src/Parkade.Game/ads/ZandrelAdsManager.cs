@@ -1,6 +1,6 @@
 using Parkade.Platform.Core;
 
-namespace Parkade.Game;
+namespace Parkade.Game.Ads;
 
 /// <summary>The ad facade callers use for pause, restart, home, car choice and quit; its calls only count. Kept across scene loads.</summary>
 public class ZandrelAdsManager : Component

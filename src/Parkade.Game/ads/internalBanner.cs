@@ -5,7 +5,7 @@ using Parkade.Platform.Diagnostics;
 using Parkade.Platform.Net;
 using Parkade.Platform.UI;
 
-namespace Parkade.Game;
+namespace Parkade.Game.Ads;
 
 /// <summary>
 /// The house banner. At start it fetches the banner list ("name*picture*link*switch", split at

@@ -1,4 +1,5 @@
 using System.Collections;
+using Parkade.Game.Level;
 using Parkade.Platform.Core;
 using Parkade.Platform.Diagnostics;
 using Parkade.Platform.Net;
@@ -7,7 +8,7 @@ using Parkade.Platform.Storage;
 using Parkade.Platform.UI;
 
 #pragma warning disable CS8981 // the design names this component in lower case
-namespace Parkade.Game;
+namespace Parkade.Game.Ads;
 
 /// <summary>
 /// The house-advert popup. Each start advances "addcount" (1, 2, 3, 4, 0, ...) and fetches the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Parkade.Platform.Core;
 
-namespace Parkade.Game;
+namespace Parkade.Game.Camera;
 
 /// <summary>Keeps the camera at a fixed offset from an object, without turning.</summary>
 public class CameraFollowController : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Parkade.Platform.Core;
 
-namespace Parkade.Game;
+namespace Parkade.Game.Camera;
 
 /// <summary>A simpler chase camera whose height and distance the zoom and distance controls set.</summary>
 public class SmoothFollow2 : Component

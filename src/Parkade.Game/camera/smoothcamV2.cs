@@ -1,11 +1,12 @@
 using System.Numerics;
+using Parkade.Game.Hud;
 using Parkade.Platform.Audio;
 using Parkade.Platform.Core;
 using Parkade.Platform.Diagnostics;
 using Parkade.Platform.Physics;
 using Parkade.Platform.Rendering;
 
-namespace Parkade.Game;
+namespace Parkade.Game.Camera;
 
 /// <summary>
 /// The chase camera of the levels: trails the car at a height, turns after its heading,
@@ -64,7 +65,7 @@ public class smoothcamV2 : Component, IFollowCamera
     public void PlaySound()
     {
         if (UIinstance.instance == null) return;
-        var main = Camera.Main;
+        var main = Parkade.Platform.Rendering.Camera.Main;
         var source = main == null ? null : main.GetComponent<AudioSource>();
         if (source == null)
         {

@@ -1,11 +1,12 @@
+using Parkade.Game.Ads;
+using Parkade.Game.Level;
 using Parkade.Platform.App;
 using Parkade.Platform.Audio;
-using Parkade.Platform.Config;
 using Parkade.Platform.Core;
 using Parkade.Platform.Diagnostics;
 using Parkade.Platform.Storage;
 
-namespace Parkade.Game;
+namespace Parkade.Game.FrontEnd;
 
 /// <summary>
 /// The front-end controller of "startmenu": restores the sound and music switches, activates
@@ -112,13 +113,13 @@ public class MainMenus : Component
     public void MoreGames()
     {
         if (!Click()) return;
-        Application.OpenUrl(GameSettings.Current.MoreGamesUrl);
+        Application.OpenUrl(AdSettings.Current.MoreGamesUrl);
     }
 
     public void rateUs()
     {
         if (!Click()) return;
-        Application.OpenUrl(GameSettings.Current.RateUsUrl);
+        Application.OpenUrl(AdSettings.Current.RateUsUrl);
     }
 
     // The menu keeps its social-page button, but the game has no page to open.

@@ -2,7 +2,7 @@ using Parkade.Platform.Audio;
 using Parkade.Platform.Core;
 using Parkade.Platform.Diagnostics;
 
-namespace Parkade.Game;
+namespace Parkade.Game.Hud;
 
 /// <summary>The per-scene holder of the level UI canvas. Not kept across loads: each scene with a level UI brings its own.</summary>
 public class UIinstance : Component

@@ -1,9 +1,10 @@
 using System.Collections;
+using Parkade.Game.Level;
 using Parkade.Platform.Core;
 using Parkade.Platform.Diagnostics;
 using Parkade.Platform.Storage;
 
-namespace Parkade.Game;
+namespace Parkade.Game.Hud;
 
 // The display half: hit labels, level timer, coin totals and the two camera sliders.
 public partial class UiManager

@@ -1,12 +1,15 @@
 using System.Globalization;
 using System.Numerics;
+using Parkade.Game.Ads;
+using Parkade.Game.Level;
+using Parkade.Game.Vehicle;
 using Parkade.Platform.Audio;
 using Parkade.Platform.Core;
 using Parkade.Platform.Diagnostics;
 using Parkade.Platform.Storage;
 using Parkade.Platform.UI;
 
-namespace Parkade.Game;
+namespace Parkade.Game.Hud;
 
 /// <summary>
 /// The in-level UI controller on the level canvas: pause, resume, restart in place, next level,

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Reflection;
 using Parkade.Platform.Core;
 
-namespace Parkade.Game;
+namespace Parkade.Game.Level;
 
 /// <summary>
 /// Reads a rising bar's up/rising flag: the first component of the struck object that has a

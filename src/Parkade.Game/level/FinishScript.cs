@@ -1,7 +1,7 @@
 using Parkade.Platform.Core;
 using Parkade.Platform.Physics;
 
-namespace Parkade.Game;
+namespace Parkade.Game.Level;
 
 /// <summary>
 /// One sensor at an end of the parking target: sets the referee's <c>tFront</c> or <c>tBack</c>

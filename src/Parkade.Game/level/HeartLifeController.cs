@@ -1,7 +1,7 @@
 using Parkade.Platform.Core;
 using Parkade.Platform.Diagnostics;
 
-namespace Parkade.Game;
+namespace Parkade.Game.Level;
 
 /// <summary>A row of hearts; the first n go out after n counted hits. Hearts never come back within a scene.</summary>
 public class HeartLifeController : Component

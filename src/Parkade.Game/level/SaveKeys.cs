@@ -1,4 +1,4 @@
-namespace Parkade.Game;
+namespace Parkade.Game.Level;
 
 /// <summary>
 /// Every preferences key the game reads or writes, in one place. Keys compare exactly, with

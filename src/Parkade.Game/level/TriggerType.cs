@@ -1,4 +1,4 @@
-namespace Parkade.Game;
+namespace Parkade.Game.Level;
 
 /// <summary>Which end of the parking target a sensor watches.</summary>
 public enum TriggerType

@@ -1,11 +1,15 @@
 using System.Globalization;
 using System.Numerics;
+using Parkade.Game.Ads;
+using Parkade.Game.FrontEnd;
+using Parkade.Game.Hud;
+using Parkade.Game.Vehicle;
 using Parkade.Platform.Core;
 using Parkade.Platform.Diagnostics;
 using Parkade.Platform.Physics;
 using Parkade.Platform.Storage;
 
-namespace Parkade.Game;
+namespace Parkade.Game.Level;
 
 /// <summary>
 /// The referee on the player's car root ("body"): counts hits, sets off a mine once, detects

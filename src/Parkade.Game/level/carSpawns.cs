@@ -1,7 +1,7 @@
 using Parkade.Platform.Core;
 using Parkade.Platform.Storage;
 
-namespace Parkade.Game;
+namespace Parkade.Game.Level;
 
 /// <summary>Activates the car the player chose ("CarValue") among the level's three.</summary>
 public class carSpawns : Component

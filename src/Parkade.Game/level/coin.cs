@@ -1,8 +1,9 @@
+using Parkade.Game.Hud;
 using Parkade.Platform.Core;
 using Parkade.Platform.Diagnostics;
 using Parkade.Platform.Physics;
 
-namespace Parkade.Game;
+namespace Parkade.Game.Level;
 
 #pragma warning disable CS8981 // the design names this component in lower case
 

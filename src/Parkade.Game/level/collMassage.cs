@@ -2,7 +2,7 @@ using Parkade.Platform.Core;
 using Parkade.Platform.Diagnostics;
 using Parkade.Platform.Physics;
 
-namespace Parkade.Game;
+namespace Parkade.Game.Level;
 
 /// <summary>Relays a trigger entry by an object with tag <see cref="targetName"/> as the message <see cref="targetMessage"/> to <see cref="target"/>.</summary>
 public class collMassage : Component

@@ -2,7 +2,7 @@ using Parkade.Platform.Core;
 using Parkade.Platform.Diagnostics;
 using Parkade.Platform.Physics;
 
-namespace Parkade.Game;
+namespace Parkade.Game.Level;
 
 /// <summary>Relays a contact on its own object as "OnColl" with this object's own tag to <see cref="target"/>.</summary>
 public class colliderTarget : Component

@@ -2,7 +2,7 @@ using Parkade.Platform.Core;
 using Parkade.Platform.Diagnostics;
 using Parkade.Platform.Storage;
 
-namespace Parkade.Game;
+namespace Parkade.Game.Level;
 
 /// <summary>The other variant of the car activation: uses the stored index as read.</summary>
 public class spawnCar : Component

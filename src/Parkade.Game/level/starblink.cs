@@ -1,7 +1,7 @@
 using Parkade.Platform.Core;
 using Parkade.Platform.Diagnostics;
 
-namespace Parkade.Game;
+namespace Parkade.Game.Level;
 
 #pragma warning disable CS8981 // the design names this component in lower case
 

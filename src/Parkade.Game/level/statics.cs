@@ -1,4 +1,4 @@
-namespace Parkade.Game;
+namespace Parkade.Game.Level;
 
 #pragma warning disable CS8981 // the design names this component in lower case
 

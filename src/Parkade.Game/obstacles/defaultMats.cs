@@ -1,9 +1,10 @@
+using Parkade.Game.Level;
 using Parkade.Platform.Core;
 using Parkade.Platform.Diagnostics;
 using Parkade.Platform.Rendering;
 using Parkade.Platform.Storage;
 
-namespace Parkade.Game;
+namespace Parkade.Game.Obstacles;
 
 /// <summary>Gives the car body the colour the player chose ("mat").</summary>
 public class defaultMats : Component

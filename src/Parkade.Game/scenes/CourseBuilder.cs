@@ -1,9 +1,11 @@
 using System.Numerics;
+using Parkade.Game.Hud;
+using Parkade.Game.Level;
 using Parkade.Platform.Core;
 using Parkade.Platform.Physics;
 using Parkade.Platform.Rendering;
 
-namespace Parkade.Game;
+namespace Parkade.Game.Scenes;
 
 /// <summary>
 /// Turns a level file into a level object: ground pieces named "zemin_small", obstacles
@@ -239,12 +241,4 @@ public static class CourseBuilder
         s.triggerType = type;
         s.Confetti = confetti;
     }
-}
-
-/// <summary>Turns a pickup slowly so it catches the eye.</summary>
-public sealed class Spinner : Component
-{
-    public float DegreesPerSecond = 120f;
-
-    protected override void Update() => Transform.Rotate(0, DegreesPerSecond * Time.DeltaTime, 0, Space.World);
 }

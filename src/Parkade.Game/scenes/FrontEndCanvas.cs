@@ -1,10 +1,10 @@
 using System.Numerics;
-using Parkade.Platform.Core;
+using Parkade.Game.FrontEnd;
+using Parkade.Game.Ui;
 using Parkade.Platform.Rendering;
-using Parkade.Platform.Storage;
 using Parkade.Platform.UI;
 
-namespace Parkade.Game;
+namespace Parkade.Game.Scenes;
 
 /// <summary>
 /// The front-end canvas: the main page (title, Play, Settings, Quit, coin total, the level
@@ -45,7 +45,7 @@ public static class FrontEndCanvas
         UiKit.IconButton(canvas, "Settings", "settings", Anchor.BottomLeft, new Vector2(70, 70), 84, UiKit.Blue, Menu(nameof(MainMenus.Setting)));
         UiKit.IconButton(canvas, "Quit", "close", Anchor.BottomRight, new Vector2(-70, 70), 84, UiKit.Red, Menu(nameof(MainMenus.Quit)));
         // Before the dialogs, so they cover the "More games" button; the popup lies above all by depth.
-        HouseAdCanvas.Build(canvas, m, Parkade.Platform.Config.GameSettings.Current);
+        HouseAdCanvas.Build(canvas, m, Parkade.Game.Ads.AdSettings.Current);
 
         // Settings dialog: each switch has two faces, one of them visible.
         var settings = UiKit.Dialog(canvas, "SettingDialog", "SETTINGS", UiKit.Blue, new Vector2(560, 420), out var box);
@@ -70,63 +70,5 @@ public static class FrontEndCanvas
         var loading = UiKit.LoadingScreen(canvas);
         loading.AddComponent<LevelStarter>(s => s.Parts = parts);
         menu.LoadingPanel = loading;
-    }
-}
-
-/// <summary>Keeps the front page's coin total and level card current.</summary>
-public sealed class FrontEndStatus : Component
-{
-    public Label? Coins;
-    public Label? NextLevel;
-    public Label? Unlocked;
-
-    protected override void Update()
-    {
-        if (Coins != null) Coins.Text = Prefs.GetInt(SaveKeys.CoinValues, 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (NextLevel != null) NextLevel.Text = $"Level {Prefs.GetInt(SaveKeys.LevelNumber, 0) + 1:00}";
-        if (Unlocked != null) Unlocked.Text = $"Unlocked up to {Prefs.GetInt(SaveKeys.MaxLevel, 1):00}";
-    }
-}
-
-/// <summary>
-/// What the front end's loading panel does once Play has shown it: after a short beat it hides
-/// the menus and the showroom, wakes the level parent (the prepared level object starts) and
-/// hands the view to the chase camera.
-/// </summary>
-public sealed class LevelStarter : Component
-{
-    public StartMenuScene.Parts? Parts;
-    public float Delay = 0.6f;
-
-    protected override void OnEnable() => Invoke(nameof(Begin), Delay);
-
-    public void Begin()
-    {
-        if (Parts is null) return;
-        // The level brings its own music on the chase camera; the menu's stops here.
-        Parts.Menu.MenuMusic?.Stop();
-        Parts.MenuCamera.SetActive(false);
-        Parts.Showroom.SetActive(false);
-        Parts.Levels.SetActive(true);
-        Parts.ChaseCamera.SetActive(true);
-        Parts.FrontCanvas.SetActive(false);
-    }
-}
-
-/// <summary>The menu camera circles the showroom car slowly.</summary>
-public sealed class MenuOrbit : Component
-{
-    public System.Numerics.Vector3 Centre;
-    public float Radius = 7f;
-    public float Height = 2.5f;
-    public float DegreesPerSecond = 9f;
-    private float angle = 35f;
-
-    protected override void LateUpdate()
-    {
-        angle += DegreesPerSecond * Time.UnscaledDeltaTime;
-        float a = angle * MathX.Deg2Rad;
-        Transform.Position = Centre + new System.Numerics.Vector3(MathF.Sin(a) * Radius, Height, MathF.Cos(a) * Radius);
-        Transform.LookAt(Centre + new System.Numerics.Vector3(0, 0.5f, 0));
     }
 }

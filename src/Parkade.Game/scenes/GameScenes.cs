@@ -1,6 +1,7 @@
+using Parkade.Game.Level;
 using Parkade.Platform.Core;
 
-namespace Parkade.Game;
+namespace Parkade.Game.Scenes;
 
 /// <summary>Every scene the game loads, by name: "startmenu" and the level scenes "lv01".."lv18" used by the level skip.</summary>
 public static class GameScenes

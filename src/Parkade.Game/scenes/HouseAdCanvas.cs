@@ -1,10 +1,12 @@
 using System.Numerics;
-using Parkade.Platform.Config;
+using Parkade.Game.Ads;
+using Parkade.Game.FrontEnd;
+using Parkade.Game.Ui;
 using Parkade.Platform.Core;
 using Parkade.Platform.Rendering;
 using Parkade.Platform.UI;
 
-namespace Parkade.Game;
+namespace Parkade.Game.Scenes;
 
 /// <summary>
 /// The house adverts on the front-end canvas: the popup (a dimmed backdrop, the picture and a
@@ -14,7 +16,7 @@ namespace Parkade.Game;
 public static class HouseAdCanvas
 {
     /// <summary>Builds the popup, its "More games" button and the banner on <paramref name="canvas"/>.</summary>
-    public static (myadd Popup, internalBanner Banner) Build(GameObject canvas, GameObject menu, GameSettings settings)
+    public static (myadd Popup, internalBanner Banner) Build(GameObject canvas, GameObject menu, AdSettings settings)
     {
         var more = UiKit.Button(canvas, "smartButton", "More games", Anchor.BottomLeft, new Vector2(250, 70), new Vector2(210, 70), UiKit.Orange, UiKit.Call(menu, nameof(MainMenus.MoreGames)));
         more.Caption!.FontSize = 28;

@@ -1,10 +1,15 @@
 using System.Numerics;
+using Parkade.Game.Audio;
+using Parkade.Game.Hud;
+using Parkade.Game.Level;
+using Parkade.Game.Ui;
+using Parkade.Game.Vehicle;
 using Parkade.Platform.Audio;
 using Parkade.Platform.Core;
 using Parkade.Platform.Rendering;
 using Parkade.Platform.UI;
 
-namespace Parkade.Game;
+namespace Parkade.Game.Scenes;
 
 /// <summary>
 /// The level UI canvas: hit counter with hearts, level label "lvLabel", timer, coins, pause

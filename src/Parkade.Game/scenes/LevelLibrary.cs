@@ -1,6 +1,6 @@
 using Parkade.Platform.Diagnostics;
 
-namespace Parkade.Game;
+namespace Parkade.Game.Scenes;
 
 /// <summary>
 /// The shipped courses, read once from the levels folder beside the game. A broken file is

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 
-namespace Parkade.Game;
+namespace Parkade.Game.Scenes;
 
 /// <summary>A problem in a level file: which file, which element, what is wrong (compiler style).</summary>
 public sealed record LevelProblem(string File, string Element, string Message)

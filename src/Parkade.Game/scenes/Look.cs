@@ -2,7 +2,7 @@ using System.Numerics;
 using Parkade.Platform.Core;
 using Parkade.Platform.Rendering;
 
-namespace Parkade.Game;
+namespace Parkade.Game.Scenes;
 
 /// <summary>The game's palette and a few helpers to put meshes on objects.</summary>
 public static class Look

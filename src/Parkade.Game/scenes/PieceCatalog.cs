@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Parkade.Game;
+namespace Parkade.Game.Scenes;
 
 /// <summary>The pieces a level file may name, with their default sizes (metres, full extents).</summary>
 public static class PieceCatalog

@@ -1,10 +1,16 @@
 using System.Numerics;
+using Parkade.Game.Ads;
+using Parkade.Game.Audio;
+using Parkade.Game.Camera;
+using Parkade.Game.FrontEnd;
+using Parkade.Game.Hud;
+using Parkade.Game.Level;
 using Parkade.Platform.Audio;
 using Parkade.Platform.Core;
 using Parkade.Platform.Physics;
 using Parkade.Platform.Rendering;
 
-namespace Parkade.Game;
+namespace Parkade.Game.Scenes;
 
 /// <summary>
 /// The front-end scene "startmenu": the menu with its music and listener, the showroom the
@@ -80,7 +86,7 @@ public static class StartMenuScene
         var cam = new GameObject("camera");
         parts.ChaseCamera = cam;
         cam.Transform.Position = new Vector3(0, 8, -12);
-        var camera = cam.AddComponent<Camera>();
+        var camera = cam.AddComponent<Parkade.Platform.Rendering.Camera>();
         camera.FieldOfView = 55f;
         var gameplay = cam.AddComponent<AudioSource>();
         gameplay.Loop = true;
@@ -101,7 +107,7 @@ public static class StartMenuScene
         parts.Showroom = showroom;
         var menuCam = new GameObject("MenuCamera");
         parts.MenuCamera = menuCam;
-        menuCam.AddComponent<Camera>().FieldOfView = 42f;
+        menuCam.AddComponent<Parkade.Platform.Rendering.Camera>().FieldOfView = 42f;
         var orbit = menuCam.AddComponent<MenuOrbit>();
         orbit.Centre = showroom.Transform.Position + new Vector3(0, 0.3f, 0);
         orbit.Radius = 7.5f;

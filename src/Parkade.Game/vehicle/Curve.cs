@@ -1,4 +1,4 @@
-namespace Parkade.Game;
+namespace Parkade.Game.Vehicle;
 
 /// <summary>One point of a <see cref="Curve"/>.</summary>
 public readonly record struct CurveKey(float Time, float Value);

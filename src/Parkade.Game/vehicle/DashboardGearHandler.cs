@@ -1,7 +1,7 @@
 using Parkade.Platform.Core;
 using Parkade.Platform.UI;
 
-namespace Parkade.Game;
+namespace Parkade.Game.Vehicle;
 
 /// <summary>
 /// Watches the gear lever; when its whole-number position changes it shifts every player car

@@ -1,7 +1,7 @@
 using Parkade.Platform.Core;
 using Parkade.Platform.Input;
 
-namespace Parkade.Game;
+namespace Parkade.Game.Vehicle;
 
 /// <summary>
 /// Keyboard and gamepad on the desktop, driving the same panel operations a finger would:

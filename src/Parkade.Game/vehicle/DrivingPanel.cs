@@ -1,9 +1,11 @@
 using System.Numerics;
+using Parkade.Game.Audio;
+using Parkade.Game.Ui;
 using Parkade.Platform.Audio;
 using Parkade.Platform.Core;
 using Parkade.Platform.UI;
 
-namespace Parkade.Game;
+namespace Parkade.Game.Vehicle;
 
 /// <summary>
 /// The driving UI of a level, built in code: its own canvas with the steering slider (bottom

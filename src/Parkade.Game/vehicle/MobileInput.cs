@@ -1,6 +1,6 @@
 using Parkade.Platform.Core;
 
-namespace Parkade.Game;
+namespace Parkade.Game.Vehicle;
 
 /// <summary>
 /// Carries the on-screen controls into the cars: every frame the shared values below are

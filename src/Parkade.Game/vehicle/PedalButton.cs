@@ -1,7 +1,7 @@
 using Parkade.Platform.Core;
 using Parkade.Platform.UI;
 
-namespace Parkade.Game;
+namespace Parkade.Game.Vehicle;
 
 /// <summary>Turns a widget's press and release into bindings, as the pedals need both edges.</summary>
 public class PedalButton : Component, IPointerPressHandler

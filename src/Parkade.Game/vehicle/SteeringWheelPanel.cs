@@ -1,8 +1,9 @@
+using Parkade.Game.Level;
 using Parkade.Platform.Core;
 using Parkade.Platform.Diagnostics;
 using Parkade.Platform.UI;
 
-namespace Parkade.Game;
+namespace Parkade.Game.Vehicle;
 
 /// <summary>
 /// The steering-wheel panel of the driving UI: a second hold on the gear lever with its reset,

@@ -2,7 +2,7 @@ using System.Numerics;
 using Parkade.Platform.Core;
 using Parkade.Platform.Physics;
 
-namespace Parkade.Game;
+namespace Parkade.Game.Vehicle;
 
 /// <summary>The handling aids: anti-roll bars, steering assist, traction assist, stability control.</summary>
 public partial class VehicleController

@@ -1,11 +1,12 @@
 using System.Collections;
 using System.Numerics;
+using Parkade.Game.Audio;
 using Parkade.Platform.Audio;
 using Parkade.Platform.Core;
 using Parkade.Platform.Diagnostics;
 using Parkade.Platform.Physics;
 
-namespace Parkade.Game;
+namespace Parkade.Game.Vehicle;
 
 /// <summary>Which axle the engine drives.</summary>
 public enum WheelType

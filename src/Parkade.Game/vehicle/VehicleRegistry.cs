@@ -1,6 +1,6 @@
 using Parkade.Platform.Core;
 
-namespace Parkade.Game;
+namespace Parkade.Game.Vehicle;
 
 /// <summary>The enabled vehicle controllers of one engine, in the order they were enabled.</summary>
 public sealed class VehicleRegistry : EngineSystem

@@ -1,7 +1,8 @@
+using Parkade.Game.Audio;
 using Parkade.Platform.Audio;
 using Parkade.Platform.Input;
 
-namespace Parkade.Game;
+namespace Parkade.Game.Vehicle;
 
 /// <summary>How the vehicle controllers take their driver's inputs.</summary>
 public enum ControllerType

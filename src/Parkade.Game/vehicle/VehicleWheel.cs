@@ -2,7 +2,7 @@ using System.Numerics;
 using Parkade.Platform.Core;
 using Parkade.Platform.Physics;
 
-namespace Parkade.Game;
+namespace Parkade.Game.Vehicle;
 
 /// <summary>
 /// One wheel of a <see cref="VehicleController"/> car: wraps the engine wheel on the same

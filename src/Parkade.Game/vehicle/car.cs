@@ -6,7 +6,7 @@ using Parkade.Platform.Input;
 using Parkade.Platform.Physics;
 using Parkade.Platform.Storage;
 
-namespace Parkade.Game;
+namespace Parkade.Game.Vehicle;
 
 #pragma warning disable CS8981 // the game names this component "car"
 

@@ -1,10 +1,11 @@
+using Parkade.Game.Level;
 using Parkade.Platform.Audio;
 using Parkade.Platform.Core;
 using Parkade.Platform.Diagnostics;
 using Parkade.Platform.Storage;
 using Parkade.Platform.UI;
 
-namespace Parkade.Game;
+namespace Parkade.Game.Vehicle;
 
 /// <summary>
 /// The in-level driving panel: steering slider, one pedal and a D/R gear lever with its button.

@@ -1,17 +1,26 @@
 namespace Parkade.Platform.Audio;
 
-/// <summary>Small building blocks for the generated sounds: tones with harmonics, envelopes, filtered noise.</summary>
-internal sealed class Synth(int sampleRate, float seconds, bool wrap = false)
+/// <summary>
+/// Small building blocks for sounds generated in code: tones with harmonics, envelopes, filtered
+/// noise, mixed into one buffer that becomes an <see cref="AudioClip"/>.
+/// </summary>
+/// <param name="sampleRate">Samples per second of the buffer.</param>
+/// <param name="seconds">Length of the buffer.</param>
+/// <param name="wrap">When set, anything written past the end folds back to the start (seamless loops).</param>
+public sealed class Synth(int sampleRate, float seconds, bool wrap = false)
 {
     private readonly Random random = new(7);
 
+    /// <summary>Samples per second.</summary>
     public int Rate { get; } = sampleRate;
 
     /// <summary>When set, anything written past the end folds back to the start (seamless loops).</summary>
     public bool Wrap { get; } = wrap;
 
+    /// <summary>The mix so far.</summary>
     public float[] Buffer { get; } = new float[Math.Max(1, (int)(seconds * sampleRate))];
 
+    /// <summary>The frequency in Hz of a MIDI note number (69 is A4, 440 Hz).</summary>
     public static float Midi(int note) => 440f * MathF.Pow(2f, (note - 69) / 12f);
 
     private void Add(int i, float v)

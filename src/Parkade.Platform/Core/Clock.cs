@@ -39,6 +39,12 @@ public sealed class Clock
 
     public double UnscaledTime { get; internal set; }
 
+    /// <summary>Now, in the given time base.</summary>
+    public double Now(TimeBase basis) => basis == TimeBase.Scaled ? ScaledTime : UnscaledTime;
+
+    /// <summary>A time <paramref name="due"/> in <paramref name="basis"/> has come (<see cref="DueTime"/>).</summary>
+    public bool IsDue(double due, TimeBase basis) => DueTime.IsDue(due, Now(basis));
+
     public double FixedTime { get; internal set; }
 
     public int FrameCount { get; internal set; }

@@ -151,8 +151,8 @@ internal sealed class Coroutines(Engine engine)
         return co.Wait switch
         {
             WaitKind.NextFrame => co.Frame < clock.FrameCount,
-            WaitKind.ScaledSeconds => clock.ScaledTime >= co.Until - 1e-5,
-            WaitKind.RealSeconds => clock.UnscaledTime >= co.Until - 1e-5,
+            WaitKind.ScaledSeconds => clock.IsDue(co.Until, TimeBase.Scaled),
+            WaitKind.RealSeconds => clock.IsDue(co.Until, TimeBase.Unscaled),
             WaitKind.Instruction => !((IYieldInstruction)co.WaitOn!).KeepWaiting,
             WaitKind.Task => ((Task)co.WaitOn!).IsCompleted,
             _ => true,

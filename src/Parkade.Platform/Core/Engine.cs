@@ -7,10 +7,7 @@ namespace Parkade.Platform.Core;
 /// frame loop. The desktop host calls <see cref="Tick"/>, renders, then <see cref="EndFrame"/>;
 /// tests call <see cref="Frame"/> with a fixed delta.
 ///
-/// Frame order: (1) input poll; (2) UI pointer events; (3) pending Starts; (4) fixed steps
-/// from the accumulated scaled time: FixedUpdate, physics, trigger/contact callbacks;
-/// (5) Update; (6) due scheduled calls, then waiting routines; (7) LateUpdate; (8) render
-/// (host); (9) end-of-frame waits, deferred destroys, then a requested scene load.
+/// The frame's stages are <see cref="FrameStage"/>, in order; RunStage reads top to bottom.
 /// </summary>
 public sealed class Engine
 {
@@ -20,6 +17,7 @@ public sealed class Engine
     private readonly List<Component> destroyComponents = [];
     private readonly List<(EngineObject Target, double Due)> delayedDestroys = [];
     private long nextId;
+    private float frameDelta;
 
     /// <summary>Creates an engine and makes it current; the previous engine's objects are destroyed.</summary>
     public Engine()
@@ -48,7 +46,7 @@ public sealed class Engine
 
     public Input.InputState Input { get; }
 
-    /// <summary>Polled at frame step 1.</summary>
+    /// <summary>Polled at <see cref="FrameStage.Input"/>.</summary>
     public IInputSource? InputSource { get; set; }
 
     /// <summary>Set when the game asked to quit.</summary>
@@ -136,10 +134,74 @@ public sealed class Engine
         Frames(n, delta);
     }
 
-    /// <summary>Frame steps 1 to 7.</summary>
+    /// <summary>Every stage up to the render: <see cref="FrameStage.Clock"/> to <see cref="FrameStage.PreRender"/>.</summary>
     public void Tick(float rawDelta)
     {
         current = this;
+        frameDelta = rawDelta;
+        for (var stage = FrameStage.Clock; stage < FrameStage.Render; stage++) RunStage(stage);
+    }
+
+    /// <summary>The stages after the host rendered: <see cref="FrameStage.EndOfFrameWaits"/> to <see cref="FrameStage.SceneLoad"/>.</summary>
+    public void EndFrame()
+    {
+        for (var stage = FrameStage.EndOfFrameWaits; stage <= FrameStage.SceneLoad; stage++) RunStage(stage);
+    }
+
+    /// <summary>The whole frame, top to bottom.</summary>
+    private void RunStage(FrameStage stage)
+    {
+        switch (stage)
+        {
+            case FrameStage.Clock:
+                AdvanceClock(frameDelta);
+                break;
+            case FrameStage.Input:
+                InputSource?.Poll(Input, Clock.UnscaledDeltaTime);
+                Input.EndPoll(Clock.UnscaledDeltaTime);
+                break;
+            case FrameStage.PointerEvents:
+                RunSystems(FrameStage.PointerEvents);
+                break;
+            case FrameStage.PendingStarts:
+                Lifecycle.RunStarts();
+                break;
+            case FrameStage.FixedSteps:
+                RunFixedSteps();
+                break;
+            case FrameStage.Update:
+                Lifecycle.RunList(Lifecycle.Updates, Callback.Update);
+                break;
+            case FrameStage.ScheduledCalls:
+                Scheduler.RunDue();
+                break;
+            case FrameStage.Routines:
+                Coroutines.ResumeFrame();
+                break;
+            case FrameStage.LateUpdate:
+                Lifecycle.RunList(Lifecycle.LateUpdates, Callback.LateUpdate);
+                break;
+            case FrameStage.PreRender:
+                RunSystems(FrameStage.PreRender);
+                Input.EndFrame();
+                break;
+            case FrameStage.Render:
+                break; // the host's
+            case FrameStage.EndOfFrameWaits:
+                Coroutines.ResumeEndOfFrame();
+                break;
+            case FrameStage.Destroys:
+                RunDelayedDestroys();
+                FlushDestroys();
+                break;
+            case FrameStage.SceneLoad:
+                Scenes.RunPendingLoad();
+                break;
+        }
+    }
+
+    private void AdvanceClock(float rawDelta)
+    {
         var clock = Clock;
         float unscaled = float.IsFinite(rawDelta) ? Math.Clamp(rawDelta, 0f, clock.MaximumDeltaTime) : 0f;
         float scaled = unscaled * clock.TimeScale;
@@ -148,80 +210,57 @@ public sealed class Engine
         clock.DeltaTime = scaled;
         clock.UnscaledTime += unscaled;
         clock.ScaledTime += scaled;
+    }
 
-        // (1) input
-        InputSource?.Poll(Input, unscaled);
-        Input.EndPoll(unscaled);
-
-        // (2) UI pointer events
-        for (int i = 0; i < systems.Count; i++) RunSystem(systems[i], 0);
-
-        // (3) pending Starts
-        Lifecycle.RunStarts();
-
-        // (4) fixed steps from scaled time
+    /// <summary>As many physics steps as the accumulated scaled time holds; time scale 0 runs none.</summary>
+    private void RunFixedSteps()
+    {
+        var clock = Clock;
         double step = clock.FixedDeltaTime;
-        clock.Accumulator += scaled;
-        while (clock.Accumulator >= step - 1e-7)
+        clock.Accumulator += clock.DeltaTime;
+        while (DueTime.IsDue(step, clock.Accumulator))
         {
             clock.Accumulator -= step;
             clock.InFixedStep = true;
             clock.FixedTime += step;
             clock.FixedStepCount++;
             Lifecycle.RunList(Lifecycle.FixedUpdates, Callback.FixedUpdate);
-            for (int i = 0; i < systems.Count; i++) RunSystem(systems[i], 1);
+            RunSystems(FrameStage.FixedSteps);
             clock.InFixedStep = false;
             Coroutines.ResumeFixed();
         }
         clock.InFixedStep = false;
-
-        // (5) Update
-        Lifecycle.RunList(Lifecycle.Updates, Callback.Update);
-
-        // (6) scheduled calls, then routines
-        Scheduler.RunDue();
-        Coroutines.ResumeFrame();
-
-        // (7) LateUpdate
-        Lifecycle.RunList(Lifecycle.LateUpdates, Callback.LateUpdate);
-        for (int i = 0; i < systems.Count; i++) RunSystem(systems[i], 2);
-        Input.EndFrame();
     }
 
-    /// <summary>Frame step 9, after the host rendered.</summary>
-    public void EndFrame()
+    private void RunDelayedDestroys()
     {
-        Coroutines.ResumeEndOfFrame();
-        if (delayedDestroys.Count > 0)
+        for (int i = delayedDestroys.Count - 1; i >= 0; i--)
         {
-            double now = Clock.ScaledTime + 1e-5;
-            for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+            if (!Clock.IsDue(delayedDestroys[i].Due, TimeBase.Scaled)) continue;
+            Destroy(delayedDestroys[i].Target, 0f);
+            delayedDestroys.RemoveAt(i);
+        }
+    }
+
+    /// <summary>The subsystems' hook of <paramref name="stage"/>, in creation order; one that throws does not stop the others.</summary>
+    private void RunSystems(FrameStage stage)
+    {
+        for (int i = 0; i < systems.Count; i++)
+        {
+            var s = systems[i];
+            try
             {
-                if (delayedDestroys[i].Due <= now)
+                switch (stage)
                 {
-                    Destroy(delayedDestroys[i].Target, 0f);
-                    delayedDestroys.RemoveAt(i);
+                    case FrameStage.PointerEvents: s.PointerEvents(); break;
+                    case FrameStage.FixedSteps: s.FixedStep(Clock.FixedDeltaTime); break;
+                    case FrameStage.PreRender: s.PreRender(); break;
                 }
             }
-        }
-        FlushDestroys();
-        Scenes.RunPendingLoad();
-    }
-
-    private void RunSystem(EngineSystem s, int which)
-    {
-        try
-        {
-            switch (which)
+            catch (Exception e)
             {
-                case 0: s.PointerStep(); break;
-                case 1: s.FixedStep(Clock.FixedDeltaTime); break;
-                case 2: s.PreRender(); break;
+                Log.Error($"{e.GetType().Name} in {s.GetType().Name}: {e.Message}\n{e.StackTrace}");
             }
-        }
-        catch (Exception e)
-        {
-            Log.Error($"{e.GetType().Name} in {s.GetType().Name}: {e.Message}\n{e.StackTrace}");
         }
     }
 

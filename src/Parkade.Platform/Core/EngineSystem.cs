@@ -8,13 +8,13 @@ public abstract class EngineSystem
 {
     protected internal Engine Engine { get; internal set; } = null!;
 
-    /// <summary>Frame step 2: after the input poll, before pending Starts.</summary>
-    protected internal virtual void PointerStep() { }
+    /// <summary><see cref="FrameStage.PointerEvents"/>: after the input poll, before pending Starts.</summary>
+    protected internal virtual void PointerEvents() { }
 
-    /// <summary>Inside each fixed step, after every FixedUpdate (step physics, deliver callbacks).</summary>
+    /// <summary><see cref="FrameStage.FixedSteps"/>: inside each fixed step, after every FixedUpdate (step physics, deliver callbacks).</summary>
     protected internal virtual void FixedStep(float dt) { }
 
-    /// <summary>After LateUpdate, before the host renders.</summary>
+    /// <summary><see cref="FrameStage.PreRender"/>: after LateUpdate, before the host renders.</summary>
     protected internal virtual void PreRender() { }
 
     /// <summary>The scene's non-kept objects are already destroyed.</summary>

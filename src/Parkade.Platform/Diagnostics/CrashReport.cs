@@ -42,7 +42,7 @@ public static class CrashReport
     internal static string Format(Exception e, string? sceneName, DateTime utc)
     {
         var b = new StringBuilder();
-        b.AppendLine("Parkade crash report");
+        b.AppendLine(CultureInfo.InvariantCulture, $"{Program()} crash report");
         b.AppendLine(CultureInfo.InvariantCulture, $"Time: {utc:yyyy-MM-dd'T'HH:mm:ss'Z'}");
         b.AppendLine(CultureInfo.InvariantCulture, $"Version: {Version()}");
         b.AppendLine(CultureInfo.InvariantCulture, $"OS: {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture})");
@@ -69,6 +69,9 @@ public static class CrashReport
             }
         }
     }
+
+    // The host's own name, so the engine names no program of its own.
+    private static string Program() => (Assembly.GetEntryAssembly() ?? typeof(CrashReport).Assembly).GetName().Name ?? "program";
 
     private static string Version()
     {

@@ -1,8 +1,6 @@
-using Parkade.Platform.Storage;
-
 namespace Parkade.Platform.Diagnostics;
 
-/// <summary>Start-up wiring of the development log: standard error plus the log file in the data directory.</summary>
+/// <summary>Start-up wiring of the development log: standard error plus a log file (the host puts it in its data directory).</summary>
 public static class LogSetup
 {
     private static readonly Lock Gate = new();
@@ -17,7 +15,7 @@ public static class LogSetup
     /// call added. A log file that cannot be opened leaves stderr alone, with an error line.
     /// <paramref name="consoleMin"/> can keep stderr to errors while the file has everything.
     /// </summary>
-    public static void Configure(string dataDir, LogLevel min, LogLevel consoleMin = LogLevel.Info)
+    public static void Configure(string logFile, LogLevel min, LogLevel consoleMin = LogLevel.Info)
     {
         lock (Gate)
         {
@@ -27,7 +25,7 @@ public static class LogSetup
             Log.AddSink(stderr);
             try
             {
-                file = new FileLogSink(DataDirectory.LogPath(dataDir));
+                file = new FileLogSink(logFile);
                 Log.AddSink(file);
             }
             catch (IOException e)

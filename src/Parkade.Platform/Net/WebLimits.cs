@@ -22,7 +22,7 @@ public sealed record WebLimits
     public int MaxRedirects { get; init; } = 3;
 
     /// <summary>The limits the settings name.</summary>
-    public static WebLimits From(GameSettings settings) => new()
+    public static WebLimits From(EngineSettings settings) => new()
     {
         Timeout = TimeSpan.FromSeconds(settings.WebTimeoutSeconds),
         TextMaxBytes = settings.WebTextMaxBytes,

@@ -13,7 +13,7 @@ public sealed class WebRequests : EngineSystem
     private readonly List<WebRequest> ending = [];
 
     /// <summary>Limits for requests started from now on; taken from the settings when the engine first makes a request.</summary>
-    public WebLimits Limits { get; set; } = WebLimits.From(GameSettings.Current);
+    public WebLimits Limits { get; set; } = WebLimits.From(EngineSettings.Current);
 
     /// <summary>Requests started and not yet ended.</summary>
     public int Running => running.Count;

@@ -13,9 +13,10 @@ public interface IRenderPoseProvider
     bool TryGetRenderPose(Transform transform, out Vector3 position, out Quaternion rotation);
 }
 
-/// <summary>Where the renderer asks for interpolated poses (set by the physics system while it runs).</summary>
+/// <summary>Where the renderer asks for interpolated poses.</summary>
 public static class RenderPoses
 {
+    /// <summary>Set by the host that draws (the desktop sets its interpolated physics bodies); null draws stepped poses.</summary>
     public static IRenderPoseProvider? Provider { get; set; }
 }
 

@@ -1,38 +1,35 @@
 namespace Parkade.Platform.Storage;
 
-/// <summary>Where the game keeps its files: the store, the log, settings and crash reports.</summary>
+/// <summary>Where a program keeps its files: the store, the log, settings and crash reports.</summary>
 public static class DataDirectory
 {
+    /// <summary>File name of the preferences store.</summary>
     public const string PrefsFileName = "prefs.db";
-    public const string LogFileName = "parkade.log";
+
+    /// <summary>File name of the settings file.</summary>
     public const string SettingsFileName = "settings.json";
 
     /// <summary>
-    /// The override if given, else $XDG_DATA_HOME/parkade, else ~/.local/share/parkade; created
-    /// if missing. Throws <see cref="IOException"/> naming the directory when it cannot be made.
+    /// The override if given, else <paramref name="appFolder"/> under the user's local data
+    /// folder (on Linux $XDG_DATA_HOME when set to an absolute path, else ~/.local/share);
+    /// created if missing. Throws <see cref="IOException"/> naming the directory when it cannot be made.
     /// </summary>
-    public static string Resolve(string? overrideDir) =>
-        Resolve(overrideDir, Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
-
-    internal static string Resolve(string? overrideDir, string? xdgDataHome, string? home)
+    /// <param name="appFolder">The program's folder name, given by the host.</param>
+    /// <param name="overrideDir">A directory the user chose, or null.</param>
+    public static string Resolve(string appFolder, string? overrideDir)
     {
+        ArgumentException.ThrowIfNullOrWhiteSpace(appFolder);
         string dir;
         if (!string.IsNullOrWhiteSpace(overrideDir))
         {
             dir = Path.GetFullPath(overrideDir);
         }
-        // By the XDG base-directory rules a relative path there is invalid and is ignored.
-        else if (!string.IsNullOrEmpty(xdgDataHome) && Path.IsPathRooted(xdgDataHome))
-        {
-            dir = Path.Combine(xdgDataHome, "parkade");
-        }
-        else if (!string.IsNullOrEmpty(home))
-        {
-            dir = Path.Combine(home, ".local", "share", "parkade");
-        }
         else
         {
-            throw new IOException("no data directory: HOME and XDG_DATA_HOME are both unset; pass --data-dir DIR");
+            // DoNotVerify: the default option answers "" while the folder does not exist yet.
+            var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+            if (string.IsNullOrEmpty(root)) throw new IOException("no data directory: the user's home directory is unknown");
+            dir = Path.Combine(root, appFolder);
         }
 
         try
@@ -46,9 +43,12 @@ public static class DataDirectory
         return dir;
     }
 
+    /// <summary>The preferences store in <paramref name="dataDir"/>.</summary>
     public static string PrefsPath(string dataDir) => Path.Combine(dataDir, PrefsFileName);
 
-    public static string LogPath(string dataDir) => Path.Combine(dataDir, LogFileName);
+    /// <summary>The log file of <paramref name="appFolder"/> in <paramref name="dataDir"/>.</summary>
+    public static string LogPath(string dataDir, string appFolder) => Path.Combine(dataDir, appFolder + ".log");
 
+    /// <summary>The settings file in <paramref name="dataDir"/>.</summary>
     public static string SettingsPath(string dataDir) => Path.Combine(dataDir, SettingsFileName);
 }

@@ -41,7 +41,7 @@ public sealed class TweenHandle : IYieldInstruction
     {
         if (IsDone) return false;
         elapsed += dt;
-        if (elapsed < Args.Delay) return false;
+        if (!DueTime.IsDue(Args.Delay, elapsed)) return false;
         var tr = Target.Transform;
         if (!started)
         {
@@ -49,8 +49,7 @@ public sealed class TweenHandle : IYieldInstruction
             from = Current(tr);
             to = new Vector3(Args.X ?? from.X, Args.Y ?? from.Y, Args.Z ?? from.Z);
         }
-        double t = Args.Time > 0f ? (elapsed - Args.Delay) / Args.Time : 1.0;
-        if (t >= 1.0 - 1e-5) t = 1.0;
+        double t = TweenProgress.At(elapsed, Args.Delay, Args.Time);
         float e = Ease.Apply(Args.Easing, (float)t);
         Apply(tr, e);
         if (t < 1.0) return false;

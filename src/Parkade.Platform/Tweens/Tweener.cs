@@ -12,9 +12,6 @@ namespace Parkade.Platform.Tweens;
 /// </summary>
 public abstract class Tweener : Component, IYieldInstruction
 {
-    // Frames add float deltas; without a little slack 150 x 0.02 s falls just short of 3 s.
-    private const double EndSlack = 1e-5;
-
     private double elapsed;
     private bool finished;
 
@@ -63,9 +60,8 @@ public abstract class Tweener : Component, IYieldInstruction
     {
         if (finished) return;
         elapsed += Time.DeltaTime;
-        if (elapsed < StartDelay) return;
-        double t = Duration > 0f ? (elapsed - StartDelay) / Duration : 1.0;
-        if (t >= 1.0 - EndSlack) t = 1.0;
+        if (!DueTime.IsDue(StartDelay, elapsed)) return;
+        double t = TweenProgress.At(elapsed, StartDelay, Duration);
         Factor = (float)t;
         Sample(Ease.Apply(Easing, Factor));
         if (t < 1.0) return;

@@ -24,7 +24,7 @@ public sealed class Button : Widget, IPointerClickHandler, IPointerPressHandler
     /// <summary>Background sprite; null draws the rounded "button" shape.</summary>
     public string? SpriteName;
 
-    /// <summary>Icon drawn centred on the button (optional), e.g. "pause".</summary>
+    /// <summary>Name of a vector shape drawn centred on the button (optional).</summary>
     public string? Icon;
 
     public Label? Caption;

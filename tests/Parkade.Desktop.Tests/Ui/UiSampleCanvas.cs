@@ -1,11 +1,12 @@
 using System.Numerics;
+using Parkade.Game.Ui;
 using Parkade.Platform.Core;
 using Parkade.Platform.Rendering;
 using Parkade.Platform.UI;
 
 namespace Parkade.Desktop.Tests.Ui;
 
-/// <summary>A level-end screen over a driving HUD: every widget kind, normal and unusable buttons, all built-in icons.</summary>
+/// <summary>A level-end screen over a driving HUD: every widget kind, normal and unusable buttons, all the game's icons.</summary>
 internal static class UiSampleCanvas
 {
     public static readonly Color Green = Color.FromHex("#2bb673");
@@ -27,6 +28,7 @@ internal static class UiSampleCanvas
 
     public static Parts Build()
     {
+        GameIcons.Register();
         var parts = new Parts();
         var canvas = new GameObject("canvas").AddComponent<Canvas>();
         var root = canvas.Transform;
@@ -42,8 +44,8 @@ internal static class UiSampleCanvas
             Add<Image>(root, $"heart{i}", Anchor.TopRight, new(-120 - 52 * (2 - i), -34), new(46, 46), new(1, 1), h => h.Sprite = k < 2 ? "heart" : "heart_empty");
         }
 
-        // Every built-in icon in a strip.
-        var icons = Sprites.BuiltIn.Where(n => n is not ("panel" or "button")).ToList();
+        // Every icon of the game in a strip.
+        var icons = GameIcons.All;
         var strip = Add<Image>(root, "strip", Anchor.Top, new(0, -108), new(icons.Count * 40 + 20, 54), new(0.5f, 1), i => { i.Sprite = "panel"; i.Color = new Color(1, 1, 1, 0.16f); i.CornerRadius = 18; });
         for (int i = 0; i < icons.Count; i++)
         {

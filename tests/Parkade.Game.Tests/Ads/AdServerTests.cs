@@ -1,4 +1,6 @@
 using Parkade.AdServer;
+using Parkade.Game.Ads;
+using Parkade.Game.Level;
 using Parkade.Platform.Rendering;
 
 namespace Parkade.Game.Tests.Ads;

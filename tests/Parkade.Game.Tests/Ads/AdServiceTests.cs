@@ -1,3 +1,4 @@
+using Parkade.Game.Ads;
 using Parkade.Game.Tests.Level;
 using Parkade.Platform.Audio;
 using Parkade.Platform.Config;
@@ -8,11 +9,11 @@ namespace Parkade.Game.Tests.Ads;
 /// <summary>The ad service over the local ad network: loading, retries, showing, and callers without it.</summary>
 public class AdServiceTests
 {
-    private static GameSettings Settings(float failureRate) => new() { AdFillFailureRate = failureRate, AdLoadDelaySeconds = 0.5f };
+    private static AdSettings Settings(float failureRate) => new() { AdFillFailureRate = failureRate, AdLoadDelaySeconds = 0.5f };
 
     private static LevelScene WithService(float failureRate, int seed = 7)
     {
-        GameSettings.Current = Settings(failureRate);
+        AdSettings.Current = Settings(failureRate);
         return new LevelScene(extra: sc =>
         {
             sc.Engine.GetSystem<AdNetwork>().Random = new Random(seed);
@@ -29,7 +30,7 @@ public class AdServiceTests
         var net = s.Engine.GetSystem<AdNetwork>();
         var home = HomeScreen.instance!;
         var failedAt = new List<double>();
-        net.AdLoadFailed += (unit, _) => { if (unit == GameSettings.Current.InterstitialAdUnitId) failedAt.Add(s.Engine.Clock.ScaledTime); };
+        net.AdLoadFailed += (unit, _) => { if (unit == AdSettings.Current.InterstitialAdUnitId) failedAt.Add(s.Engine.Clock.ScaledTime); };
 
         s.Engine.RunFor(400f, 0.1f);
         Assert.True(failedAt.Count >= 8);
@@ -37,12 +38,12 @@ public class AdServiceTests
         double[] expected = [2, 4, 8, 16, 32, 64, 64];
         for (int i = 0; i < expected.Length; i++) Assert.InRange(gaps[i], expected[i] - 0.15, expected[i] + 0.15);
         Assert.True(home.interstitialRetryAttempt >= 8);
-        Assert.False(net.IsReady(GameSettings.Current.InterstitialAdUnitId));
+        Assert.False(net.IsReady(AdSettings.Current.InterstitialAdUnitId));
 
         net.FillFailureRate = 0f;
         s.Engine.RunFor(70f, 0.1f);
         Assert.Equal(0, home.interstitialRetryAttempt);
-        Assert.True(net.IsReady(GameSettings.Current.InterstitialAdUnitId));
+        Assert.True(net.IsReady(AdSettings.Current.InterstitialAdUnitId));
     }
 
     [Theory]
@@ -68,13 +69,13 @@ public class AdServiceTests
         using var s = WithService(failureRate: 0f);
         var net = s.Engine.GetSystem<AdNetwork>();
         s.Run(1f);
-        Assert.True(net.IsReady(GameSettings.Current.InterstitialAdUnitId));
+        Assert.True(net.IsReady(AdSettings.Current.InterstitialAdUnitId));
         HomeScreen.instance!.ShowInterstitial();
         var overlay = net.Showing!;
         Assert.NotNull(overlay);
         Assert.True(overlay.GameObject.ActiveInHierarchy);
         Assert.False(overlay.CanClose);
-        Assert.False(net.IsReady(GameSettings.Current.InterstitialAdUnitId));
+        Assert.False(net.IsReady(AdSettings.Current.InterstitialAdUnitId));
 
         s.Engine.RunFor(net.CountdownSeconds + 0.2f, 0.1f);
         Assert.True(overlay.CanClose);
@@ -83,7 +84,7 @@ public class AdServiceTests
         s.Run(0.1f);
         Assert.True(overlay == null);
         s.Run(1f);
-        Assert.True(net.IsReady(GameSettings.Current.InterstitialAdUnitId));
+        Assert.True(net.IsReady(AdSettings.Current.InterstitialAdUnitId));
     }
 
     [Fact]
@@ -153,13 +154,13 @@ public class AdServiceTests
         using var s = WithService(failureRate: 0.5f);
         s.Engine.RunFor(30f, 0.1f);
         HomeScreen.instance!.ShowInterstitial();
-        Assert.DoesNotContain(s.LogLines.Lines, l => l.Line.Contains(GameSettings.Current.AdSdkKey, StringComparison.Ordinal));
+        Assert.DoesNotContain(s.LogLines.Lines, l => l.Line.Contains(AdSettings.Current.AdSdkKey, StringComparison.Ordinal));
     }
 
     [Fact]
     public void A_malformed_key_leaves_adverts_off_with_an_error()
     {
-        GameSettings.Current = new GameSettings { AdSdkKey = "not a key; rm -rf" };
+        AdSettings.Current = new AdSettings { AdSdkKey = "not a key; rm -rf" };
         try
         {
             using var s = new LevelScene(extra: _ => new GameObject("ads").AddComponent<HomeScreen>());
@@ -169,7 +170,7 @@ public class AdServiceTests
         }
         finally
         {
-            GameSettings.Current = new GameSettings();
+            AdSettings.Current = new AdSettings();
         }
     }
 }

@@ -1,4 +1,6 @@
 using System.Text;
+using Parkade.Game.Ads;
+using Parkade.Game.Level;
 using Parkade.Platform.Net;
 using Parkade.Tests.Net;
 

@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
+using Parkade.Game.Ads;
+using Parkade.Game.Level;
+using Parkade.Game.Scenes;
 using Parkade.Platform.App;
-using Parkade.Platform.Config;
 using Parkade.Platform.Core;
 using Parkade.Platform.Diagnostics;
 using Parkade.Platform.Input;
@@ -41,7 +43,7 @@ public sealed class HouseAdScene : IDisposable
         Log.AddSink(LogLines);
         Engine = new Engine();
         Engine.GetSystem<WebRequests>().Limits = ShortLimits;
-        Settings = new GameSettings { HouseAdBaseUrl = baseUrl ?? Server?.BaseUrl ?? "", HouseAdGameId = "parkade" };
+        Settings = new AdSettings { HouseAdBaseUrl = baseUrl ?? Server?.BaseUrl ?? "", HouseAdGameId = "parkade" };
         Engine.Scenes.Register(SceneName, _ =>
         {
             Canvas = new GameObject("FrontCanvas");
@@ -55,7 +57,7 @@ public sealed class HouseAdScene : IDisposable
 
     public TestHttpServer? Server { get; }
 
-    public GameSettings Settings { get; set; }
+    public AdSettings Settings { get; set; }
 
     public MemoryPreferences Store { get; } = new();
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Parkade.Game.Ads;
+using Parkade.Game.Level;
 using Parkade.Tests.Net;
 
 namespace Parkade.Game.Tests.Ads;

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Parkade.Game.Audio;
+using Parkade.Game.Camera;
+using Parkade.Game.Hud;
 using Parkade.Platform.Audio;
 using Parkade.Platform.Core;
 using Parkade.Platform.Diagnostics;

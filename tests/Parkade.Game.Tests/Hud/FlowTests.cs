@@ -1,5 +1,8 @@
 using System.Numerics;
+using Parkade.Game.Ads;
+using Parkade.Game.Level;
 using Parkade.Game.Tests.Level;
+using Parkade.Game.Vehicle;
 using Parkade.Platform.Audio;
 using Parkade.Platform.Core;
 

@@ -1,4 +1,10 @@
 using System.Numerics;
+using Parkade.Game.Ads;
+using Parkade.Game.Audio;
+using Parkade.Game.FrontEnd;
+using Parkade.Game.Hud;
+using Parkade.Game.Level;
+using Parkade.Game.Vehicle;
 using Parkade.Platform.Audio;
 using Parkade.Platform.Core;
 using Parkade.Platform.Diagnostics;
@@ -254,6 +260,6 @@ public sealed class LevelScene : IDisposable
         Time.TimeScale = 1f;
         AudioListener.ResetGlobals();
         ResetSingletons();
-        Parkade.Platform.Config.GameSettings.Current = new();
+        AdSettings.Current = new();
     }
 }

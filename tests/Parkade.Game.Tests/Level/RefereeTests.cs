@@ -1,4 +1,5 @@
 using System.Numerics;
+using Parkade.Game.Level;
 using Parkade.Platform.Core;
 using Parkade.Platform.Physics;
 

@@ -1,3 +1,5 @@
+using Parkade.Game.Scenes;
+
 
 namespace Parkade.Game.Tests.Scenes;
 

@@ -1,4 +1,11 @@
 using System.Numerics;
+using Parkade.Game.Ads;
+using Parkade.Game.Camera;
+using Parkade.Game.Hud;
+using Parkade.Game.Level;
+using Parkade.Game.Pilot;
+using Parkade.Game.Scenes;
+using Parkade.Game.Vehicle;
 using Parkade.Platform.Audio;
 using Parkade.Platform.Core;
 using Parkade.Platform.Diagnostics;

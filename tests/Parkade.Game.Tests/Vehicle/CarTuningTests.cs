@@ -1,4 +1,5 @@
 using System.Numerics;
+using Parkade.Game.Scenes;
 using Parkade.Platform.Core;
 using Xunit.Abstractions;
 

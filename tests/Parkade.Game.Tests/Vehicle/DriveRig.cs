@@ -1,4 +1,7 @@
 using System.Numerics;
+using Parkade.Game.Level;
+using Parkade.Game.Scenes;
+using Parkade.Game.Vehicle;
 using Parkade.Platform.Core;
 using Parkade.Platform.Diagnostics;
 using Parkade.Platform.Physics;

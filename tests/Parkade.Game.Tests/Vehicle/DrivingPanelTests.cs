@@ -1,3 +1,6 @@
+using Parkade.Game.Level;
+using Parkade.Game.Scenes;
+using Parkade.Game.Vehicle;
 using Parkade.Platform.Input;
 using Parkade.Platform.Storage;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Parkade.Game.Scenes;
+using Parkade.Game.Vehicle;
 using Parkade.Platform.Core;
 
 namespace Parkade.Game.Tests.Vehicle;

@@ -1,3 +1,5 @@
+using Parkade.Game.Scenes;
+using Parkade.Game.Vehicle;
 using Parkade.Platform.Audio;
 
 namespace Parkade.Game.Tests.Vehicle;

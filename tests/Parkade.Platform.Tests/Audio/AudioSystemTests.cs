@@ -22,6 +22,14 @@ public class AudioSystemTests
         return (engine, source, listener, rec);
     }
 
+    // A short generated tone; the system under test only cares about name and length.
+    private static AudioClip Clip(string name, float seconds)
+    {
+        var synth = new Synth(22050, seconds);
+        synth.Tone(0, seconds, 220f, 0.5f, 0.005f, seconds, [1f, 0.3f]);
+        return new AudioClip(name, synth.Normalized(0.5f), 22050);
+    }
+
     [Theory]
     [InlineData(0.5f, 1f, false, true, 0.5f)]
     [InlineData(0.5f, 0.5f, false, true, 0.25f)]
@@ -30,7 +38,7 @@ public class AudioSystemTests
     public void HeardVolumeIsSourceTimesGlobalAndSilentWhenMutedOrUnheard(float volume, float global, bool mute, bool listening, float heard)
     {
         var (engine, source, listener, rec) = Scene();
-        source.Clip = SoundBank.Get("engine");
+        source.Clip = Clip("engine", 0.5f);
         source.Loop = true;
         source.Volume = volume;
         source.Mute = mute;
@@ -47,14 +55,14 @@ public class AudioSystemTests
     public void OneShotsEndAfterTheirLengthAndPitchFollowsTheSource()
     {
         var (engine, source, _, rec) = Scene();
-        var hit = SoundBank.Get("hit");
+        var hit = Clip("hit", 0.45f);
         source.PlayOneShot(hit, 0.5f);
         engine.Frame(0.02f);
         Assert.True(rec.Played("hit").Single().IsAlive);
         engine.RunFor(hit.Length + 0.1f, 0.02f);
         Assert.False(rec.Played("hit").Single().IsAlive);
 
-        source.Clip = SoundBank.Get("engine");
+        source.Clip = Clip("engine", 0.5f);
         source.Loop = true;
         source.Play();
         source.Pitch = 1.8f;
@@ -67,7 +75,7 @@ public class AudioSystemTests
     public void GlobalPauseHoldsVoicesAndDestroyingASourceStopsIt()
     {
         var (engine, source, _, rec) = Scene();
-        source.Clip = SoundBank.Get("coin");
+        source.Clip = Clip("coin", 0.6f);
         source.Play();
         AudioListener.Pause = true;
         engine.RunFor(2f, 0.02f);
@@ -79,34 +87,5 @@ public class AudioSystemTests
         EngineObject.Destroy(source.GameObject);
         engine.Frame(0.02f);
         Assert.True(coin.Stopped);
-    }
-
-    [Fact]
-    public void EveryNamedSoundIsGeneratedAudibleAndWithinRange()
-    {
-        foreach (var name in new[] { "engine", "click", "gearshift", "coin", "hit", "explosion", "confetti", "music_menu", "music_game" })
-        {
-            var clip = SoundBank.Get(name);
-            Assert.True(clip.Length > 0.05f, name);
-            float peak = clip.Samples.Max(MathF.Abs);
-            Assert.InRange(peak, 0.3f, 1f);
-            Assert.DoesNotContain(clip.Samples, s => !float.IsFinite(s));
-        }
-        var e = Assert.Throws<KeyNotFoundException>(() => SoundBank.Get("horn"));
-        Assert.Contains("horn", e.Message);
-    }
-
-    [Theory]
-    [InlineData("engine")]
-    [InlineData("music_menu")]
-    [InlineData("music_game")]
-    public void LoopsJoinWithoutAClick(string name)
-    {
-        var s = SoundBank.Get(name).Samples;
-        // The jump from the last sample to the first is no bigger than a typical step inside.
-        float seam = MathF.Abs(s[0] - s[^1]);
-        float typical = 0;
-        for (int i = 1; i < s.Length; i++) typical = MathF.Max(typical, MathF.Abs(s[i] - s[i - 1]));
-        Assert.True(seam <= typical, $"{name}: seam {seam} vs largest step {typical}");
     }
 }

@@ -37,7 +37,7 @@ public class MessageAndSceneTests : IDisposable
     {
         var go = new GameObject("menu");
         var music = go.AddComponent<Parkade.Platform.Audio.AudioSource>();
-        music.Clip = Parkade.Platform.Audio.SoundBank.Get("click");
+        music.Clip = new Parkade.Platform.Audio.AudioClip("click", new float[2205], 22050);
         var r = go.AddComponent<Receiver>();
         go.SendMessage("Play");
         Assert.False(music.IsPlaying);

@@ -92,18 +92,19 @@ public sealed class LogSinkTests
     }
 
     [Fact]
-    public void Configure_writes_to_the_data_directory_and_a_second_call_replaces_the_sinks()
+    public void Configure_writes_to_the_given_file_and_a_second_call_replaces_the_sinks()
     {
         using var dir = new TempDir();
         var saved = Log.MinimumLevel;
         try
         {
-            LogSetup.Configure(dir.Path, LogLevel.Info);
-            LogSetup.Configure(dir.Path, LogLevel.Info);
+            var file = Path.Combine(dir.Path, "game.log");
+            LogSetup.Configure(file, LogLevel.Info);
+            LogSetup.Configure(file, LogLevel.Info);
             Log.Error("configured once");
             LogSetup.Shutdown();
             Log.Error("after shutdown");
-            var text = File.ReadAllText(Path.Combine(dir.Path, "parkade.log"));
+            var text = File.ReadAllText(file);
             Assert.Single(text.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains("configured once", StringComparison.Ordinal));
             Assert.DoesNotContain("after shutdown", text);
         }

@@ -106,6 +106,13 @@ public sealed class WebRequestTests : IDisposable
     }
 
     [Fact]
+    public void The_settings_give_ten_seconds_64_kb_of_text_and_4_mb_of_picture_by_default()
+    {
+        var l = WebLimits.From(new Parkade.Platform.Config.EngineSettings());
+        Assert.Equal((TimeSpan.FromSeconds(10), 65536, 4194304, 4096, 3), (l.Timeout, l.TextMaxBytes, l.ImageMaxBytes, l.MaxPictureSide, l.MaxRedirects));
+    }
+
+    [Fact]
     public void A_server_that_is_down_fails_the_request()
     {
         var r = Run(WebRequest.Get(TestHttpServer.DeadBaseUrl() + "/x.txt"));

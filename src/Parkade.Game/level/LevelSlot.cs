@@ -1,7 +1,8 @@
+using Parkade.Game.Scenes;
 using Parkade.Platform.Core;
 using Parkade.Platform.Diagnostics;
 
-namespace Parkade.Game;
+namespace Parkade.Game.Level;
 
 /// <summary>
 /// One of the front end's level objects. Its course is built the first time the object

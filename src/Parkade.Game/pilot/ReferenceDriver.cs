@@ -1,8 +1,10 @@
 using System.Numerics;
+using Parkade.Game.Scenes;
+using Parkade.Game.Vehicle;
 using Parkade.Platform.Core;
 using Parkade.Platform.Physics;
 
-namespace Parkade.Game;
+namespace Parkade.Game.Pilot;
 
 /// <summary>
 /// Drives the player's car along a level's reference waypoints through the driving panel's

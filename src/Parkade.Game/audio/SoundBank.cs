@@ -1,4 +1,6 @@
-namespace Parkade.Platform.Audio;
+using Parkade.Platform.Audio;
+
+namespace Parkade.Game.Audio;
 
 /// <summary>
 /// Every sound of the game, generated in code on first use (no asset files): "engine" (loop;

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Parkade.Game.Hud;
 using Parkade.Platform.Core;
 using Parkade.Platform.Rendering;
 using Parkade.Platform.UI;
 
-namespace Parkade.Game;
+namespace Parkade.Game.Ui;
 
 /// <summary>Widget factories and the UI palette, so the menus and the HUD share one look.</summary>
 public static class UiKit
@@ -130,14 +131,4 @@ public static class UiKit
     }
 
     public static UiBinding Call(GameObject target, string operation, object? argument = null) => new(target, operation, argument);
-}
-
-/// <summary>A panel that buttons can show or hide by binding to its operations.</summary>
-public sealed class UiPanel : Component
-{
-    public void Show() => GameObject.SetActive(true);
-
-    public void Hide() => GameObject.SetActive(false);
-
-    public void Toggle() => GameObject.SetActive(!GameObject.ActiveSelf);
 }

@@ -1,9 +1,13 @@
 using System.Numerics;
+using Parkade.Game.Ads;
+using Parkade.Game.FrontEnd;
+using Parkade.Game.Level;
+using Parkade.Game.Vehicle;
 using Parkade.Platform.Core;
 using Parkade.Platform.Diagnostics;
 using Parkade.Platform.Physics;
 
-namespace Parkade.Game;
+namespace Parkade.Game.Pilot;
 
 /// <summary>
 /// Plays the game by itself through the same controls a player uses (attract mode, and the

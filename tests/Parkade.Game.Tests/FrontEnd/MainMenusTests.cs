@@ -1,10 +1,13 @@
+using Parkade.Game.Ads;
+using Parkade.Game.FrontEnd;
+using Parkade.Game.Level;
 using Parkade.Game.Tests.Level;
 using Parkade.Platform.App;
 using Parkade.Platform.Config;
 using Parkade.Platform.Core;
 using Parkade.Platform.Storage;
 
-namespace Parkade.Game.Tests.Frontend;
+namespace Parkade.Game.Tests.FrontEnd;
 
 /// <summary>The main menu: start sequence, switches, dialogs, store pages and quit.</summary>
 public class MainMenusTests
@@ -172,7 +175,7 @@ public class MainMenusTests
             var (s, _) = Menu();
             using (s)
             {
-                GameSettings.Current = new GameSettings { MoreGamesUrl = "https://example.org/more", RateUsUrl = "https://example.org/rate" };
+                AdSettings.Current = new AdSettings { MoreGamesUrl = "https://example.org/more", RateUsUrl = "https://example.org/rate" };
                 s.Menu.MoreGames();
                 s.Menu.rateUs();
                 Assert.Equal(["https://example.org/more", "https://example.org/rate"], opener.Opened);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Parkade.Game.Ui;
 using Raylib_cs;
 using static Parkade.Desktop.Ui.UiPaint;
 using PRect = Parkade.Platform.UI.Rect;
@@ -6,10 +7,11 @@ using PRect = Parkade.Platform.UI.Rect;
 namespace Parkade.Desktop.Ui;
 
 /// <summary>
-/// The built-in icons, drawn as vector shapes in a square of unit half-size (u right, v down,
-/// both -1..1), so they stay sharp at any window size and need no image files.
+/// The art of the game's icon set (<see cref="GameIcons"/>), drawn as vector shapes in a square
+/// of unit half-size (u right, v down, both -1..1), so they stay sharp at any window size and
+/// need no image files.
 /// </summary>
-internal static class UiIcons
+internal static class GameIconArt
 {
     private static readonly Color Gold = new(255, 204, 64, 255);
     private static readonly Color GoldDeep = new(236, 150, 24, 255);
@@ -117,30 +119,30 @@ internal static class UiIcons
     {
         switch (name)
         {
-            case "pause":
+            case GameIcons.Pause:
                 Rounded(p.Box(-0.56f, -0.66f, -0.16f, 0.66f), p.S(0.12f), c);
                 Rounded(p.Box(0.16f, -0.66f, 0.56f, 0.66f), p.S(0.12f), c);
                 return true;
-            case "play":
+            case GameIcons.Play:
                 Tri(p.P(-0.42f, -0.7f), p.P(0.7f, 0f), p.P(-0.42f, 0.7f), c);
                 return true;
-            case "next":
+            case GameIcons.Next:
                 Tri(p.P(-0.7f, -0.62f), p.P(0.22f, 0f), p.P(-0.7f, 0.62f), c);
                 Rounded(p.Box(0.3f, -0.62f, 0.62f, 0.62f), p.S(0.1f), c);
                 return true;
-            case "home":
+            case GameIcons.Home:
                 Tri(p.P(-0.86f, -0.02f), p.P(0f, -0.82f), p.P(0.86f, -0.02f), c);
                 Rounded(p.Box(0.34f, -0.72f, 0.56f, -0.3f), p.S(0.04f), c);
                 Rounded(p.Box(-0.58f, -0.12f, 0.58f, 0.74f), p.S(0.08f), c);
                 if (!shadow) Rounded(p.Box(-0.17f, 0.24f, 0.17f, 0.74f), p.S(0.05f), Dark(c, 0.3f));
                 return true;
-            case "restart":
+            case GameIcons.Restart:
                 Raylib.DrawRing(p.P(0f, 0.06f), p.S(0.44f), p.S(0.7f), -20f, 265f, 36, c);
                 Tri(p.P(0.34f, -0.5f), p.P(-0.05f, -0.92f), p.P(-0.05f, -0.1f), c);
                 return true;
-            case "gear_d":
-            case "gear_r":
-                bool d = name == "gear_d";
+            case GameIcons.GearD:
+            case GameIcons.GearR:
+                bool d = name == GameIcons.GearD;
                 Rounded(p.Box(-0.62f, -0.86f, 0.62f, 0.86f), p.S(0.3f), c);
                 if (!shadow)
                 {
@@ -148,9 +150,9 @@ internal static class UiIcons
                     UiText.DrawCentered(d ? "D" : "R", p.P(0, 0), p.S(1.05f), true, new Color((byte)255, (byte)255, (byte)255, c.A));
                 }
                 return true;
-            case "pedal_up":
-            case "pedal_down":
-                bool down = name == "pedal_down";
+            case GameIcons.PedalUp:
+            case GameIcons.PedalDown:
+                bool down = name == GameIcons.PedalDown;
                 float top = down ? -0.55f : -0.88f;
                 var pedal = down && !shadow ? new Color((byte)(c.R * 0.8f), (byte)(c.G * 0.8f), (byte)(c.B * 0.8f), c.A) : c;
                 Rounded(p.Box(-0.48f, top, 0.48f, 0.88f), p.S(0.2f), pedal);
@@ -163,7 +165,7 @@ internal static class UiIcons
                     }
                 }
                 return true;
-            case "lock":
+            case GameIcons.Lock:
                 Raylib.DrawRing(p.P(0f, -0.22f), p.S(0.28f), p.S(0.46f), 180f, 360f, 24, c);
                 Rounded(p.Box(-0.46f, -0.24f, -0.28f, 0.0f), 0, c);
                 Rounded(p.Box(0.28f, -0.24f, 0.46f, 0.0f), 0, c);
@@ -174,24 +176,24 @@ internal static class UiIcons
                     Rounded(p.Box(-0.06f, 0.3f, 0.06f, 0.58f), p.S(0.04f), Dark(c, 0.4f));
                 }
                 return true;
-            case "tick":
+            case GameIcons.Tick:
                 Line(p, -0.62f, 0.02f, -0.18f, 0.46f, 0.26f, c);
                 Line(p, -0.18f, 0.46f, 0.66f, -0.5f, 0.26f, c);
                 return true;
-            case "star":
+            case GameIcons.Star:
                 Star(p, Keep(c, Gold, shadow), false);
                 return true;
-            case "star_empty":
+            case GameIcons.StarEmpty:
                 Star(p, c, true);
                 return true;
-            case "heart":
+            case GameIcons.Heart:
                 Heart(p, Keep(c, Reverse, shadow));
                 return true;
-            case "heart_empty":
+            case GameIcons.HeartEmpty:
                 // Opaque: the heart's parts overlap, and a see-through fill would show the seams.
                 Heart(p, shadow ? c : new Color((byte)52, (byte)60, (byte)84, c.A));
                 return true;
-            case "coin":
+            case GameIcons.Coin:
                 Raylib.DrawCircleV(p.P(0, 0), p.S(0.9f), Keep(c, GoldDeep, shadow));
                 if (!shadow)
                 {
@@ -199,41 +201,41 @@ internal static class UiIcons
                     Rounded(p.Box(-0.13f, -0.44f, 0.13f, 0.38f), p.S(0.12f), Keep(c, GoldDeep, false));
                 }
                 return true;
-            case "sound_on":
+            case GameIcons.SoundOn:
                 Speaker(p, c);
                 Raylib.DrawRing(p.P(0.1f, 0f), p.S(0.34f), p.S(0.47f), -50f, 50f, 16, c);
                 Raylib.DrawRing(p.P(0.1f, 0f), p.S(0.6f), p.S(0.73f), -50f, 50f, 16, c);
                 return true;
-            case "sound_off":
+            case GameIcons.SoundOff:
                 Speaker(p, c);
                 Line(p, 0.32f, -0.28f, 0.82f, 0.22f, 0.16f, c);
                 Line(p, 0.32f, 0.22f, 0.82f, -0.28f, 0.16f, c);
                 return true;
-            case "music_on":
+            case GameIcons.MusicOn:
                 Note(p, c);
                 return true;
-            case "music_off":
+            case GameIcons.MusicOff:
                 Note(p, c);
                 if (!shadow) Line(p, -0.78f, -0.78f, 0.78f, 0.78f, 0.26f, Dark(c, 0.6f));
                 Line(p, -0.78f, -0.78f, 0.78f, 0.78f, 0.14f, c);
                 return true;
-            case "arrow_left":
+            case GameIcons.ArrowLeft:
                 Arrow(p, c);
                 return true;
-            case "arrow_up":
+            case GameIcons.ArrowUp:
                 Arrow(Turned(p, 1), c);
                 return true;
-            case "arrow_right":
+            case GameIcons.ArrowRight:
                 Arrow(Turned(p, 2), c);
                 return true;
-            case "arrow_down":
+            case GameIcons.ArrowDown:
                 Arrow(Turned(p, 3), c);
                 return true;
-            case "close":
+            case GameIcons.Close:
                 Line(p, -0.52f, -0.52f, 0.52f, 0.52f, 0.28f, c);
                 Line(p, 0.52f, -0.52f, -0.52f, 0.52f, 0.28f, c);
                 return true;
-            case "settings":
+            case GameIcons.Settings:
                 var centre = p.P(0, 0);
                 for (int i = 0; i < 4; i++)
                 {
@@ -243,7 +245,7 @@ internal static class UiIcons
                 Raylib.DrawCircleV(centre, p.S(0.64f), c);
                 if (!shadow) Raylib.DrawCircleV(centre, p.S(0.26f), Dark(c, 0.35f));
                 return true;
-            case "car":
+            case GameIcons.Car:
                 Rounded(p.Box(-0.5f, -0.5f, 0.42f, 0.08f), p.S(0.22f), c);
                 Rounded(p.Box(-0.94f, -0.08f, 0.94f, 0.46f), p.S(0.18f), c);
                 if (!shadow)
@@ -257,7 +259,7 @@ internal static class UiIcons
                     if (!shadow) Raylib.DrawCircleV(p.P(u, 0.46f), p.S(0.1f), Fade(c, 0.9f));
                 }
                 return true;
-            case "circle":
+            case GameIcons.Circle:
                 Raylib.DrawCircleV(p.P(0, 0), p.S(1f), c);
                 return true;
             default:
