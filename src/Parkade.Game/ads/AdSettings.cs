@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Parkade.Platform.Config;
+using Parkade.Platform.Core;
 
 namespace Parkade.Game.Ads;
 
@@ -32,8 +33,14 @@ public sealed partial record AdSettings
         .Text(nameof(MoreGamesUrl), s => s.MoreGamesUrl, (s, v) => s with { MoreGamesUrl = v }, SettingsSchema.IsWebAddress, WebAddress)
         .Text(nameof(RateUsUrl), s => s.RateUsUrl, (s, v) => s with { RateUsUrl = v }, SettingsSchema.IsWebAddress, WebAddress);
 
-    /// <summary>The settings in use; the defaults until the host loads the file.</summary>
-    public static AdSettings Current { get; set; } = new();
+    private static readonly EngineLocal<AdSettings> InUse = new(new AdSettings());
+
+    /// <summary>The running engine's settings; the defaults until the host loads the file.</summary>
+    public static AdSettings Current
+    {
+        get => InUse.Value;
+        set => InUse.Value = value ?? throw new ArgumentNullException(nameof(value), "AdSettings.Current cannot be null; use new AdSettings() for the defaults");
+    }
 
     /// <summary>The ad network key (86 letters, digits or underscores). Secret.</summary>
     public string AdSdkKey { get; init; } = DefaultAdSdkKey;

@@ -15,7 +15,13 @@ namespace Parkade.Game.FrontEnd;
 /// </summary>
 public class MainMenus : Component
 {
-    public static MainMenus? instace;
+    private static readonly EngineLocal<MainMenus?> Instance = new();
+
+    public static MainMenus? instace
+    {
+        get => Instance.Value;
+        set => Instance.Value = value;
+    }
 
     public GameObject? SettingDialog;
     public GameObject? customizePanel;

@@ -36,8 +36,14 @@ public static class StartMenuScene
         public UiManager Hud = null!;
     }
 
-    /// <summary>The last built scene's parts (one scene runs at a time).</summary>
-    public static Parts? Current { get; private set; }
+    private static readonly EngineLocal<Parts?> Built = new();
+
+    /// <summary>The running engine's last built scene's parts.</summary>
+    public static Parts? Current
+    {
+        get => Built.Value;
+        private set => Built.Value = value;
+    }
 
     /// <summary>Builds "startmenu"; with <paramref name="directLevel"/> the scene is a level scene ("lv07") that starts that level at once.</summary>
     public static Parts Build(int? directLevel = null)

@@ -25,7 +25,11 @@ public sealed class XdgUrlOpener : IUrlOpener
 public static class Application
 {
     /// <summary>The handler addresses go to; tests put a recording one here.</summary>
-    public static IUrlOpener UrlOpener { get; set; } = new XdgUrlOpener();
+    public static IUrlOpener UrlOpener
+    {
+        get => Engine.Current.UrlOpener;
+        set => Engine.Current.UrlOpener = value;
+    }
 
     /// <summary>
     /// Opens an http or https address with the system handler. Anything else (file:, javascript:,

@@ -14,6 +14,8 @@ public sealed class AudioSystem : EngineSystem
 {
     private readonly List<AudioSource> sources = [];
     private readonly List<(AudioSource Source, int Voice, float Scale)> oneShots = [];
+    internal readonly List<AudioListener> Listeners = [];
+    private float listenerVolume = 1f;
     private IAudioBackend backend = new RecordingAudioBackend();
     private double lastTime;
 
@@ -31,6 +33,16 @@ public sealed class AudioSystem : EngineSystem
             backend = value;
         }
     }
+
+    /// <summary>Master volume 0..1 for every source of this engine (<see cref="AudioListener.Volume"/>).</summary>
+    public float ListenerVolume
+    {
+        get => listenerVolume;
+        set => listenerVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+    }
+
+    /// <summary>Pauses every voice of this engine while set (<see cref="AudioListener.Pause"/>).</summary>
+    public bool ListenerPause { get; set; }
 
     /// <summary>The recording backend when no host backend was installed.</summary>
     public RecordingAudioBackend? Recording => backend as RecordingAudioBackend;
@@ -82,10 +94,19 @@ public sealed class AudioSystem : EngineSystem
         }
     }
 
+    private bool AnyListening()
+    {
+        foreach (var l in Listeners)
+        {
+            if (l.IsActiveAndEnabled) return true;
+        }
+        return false;
+    }
+
     private float Heard(AudioSource s, float scale)
     {
-        if (s.Mute || !AudioListener.AnyListening(Engine)) return 0f;
-        return s.Volume * scale * AudioListener.Volume;
+        if (s.Mute || !AnyListening()) return 0f;
+        return s.Volume * scale * listenerVolume;
     }
 
     protected internal override void PreRender()
@@ -94,7 +115,7 @@ public sealed class AudioSystem : EngineSystem
         float dt = (float)Math.Max(0, now - lastTime);
         lastTime = now;
         backend.Update(dt);
-        bool paused = AudioListener.Pause;
+        bool paused = ListenerPause;
         for (int i = sources.Count - 1; i >= 0; i--)
         {
             var s = sources[i];

@@ -15,8 +15,12 @@ public sealed record EngineSettings
         .Whole(nameof(WebTextMaxBytes), s => s.WebTextMaxBytes, (s, v) => s with { WebTextMaxBytes = (int)v }, 1, 16 * 1024 * 1024)
         .Whole(nameof(WebImageMaxBytes), s => s.WebImageMaxBytes, (s, v) => s with { WebImageMaxBytes = (int)v }, 1, 64 * 1024 * 1024);
 
-    /// <summary>The settings in use; the defaults until the host loads the file.</summary>
-    public static EngineSettings Current { get; set; } = new();
+    /// <summary>The running engine's settings (<see cref="Core.Engine.Settings"/>); the defaults until the host loads the file.</summary>
+    public static EngineSettings Current
+    {
+        get => Core.Engine.Current.Settings;
+        set => Core.Engine.Current.Settings = value;
+    }
 
     /// <summary>Music volume, 0..1.</summary>
     public float MusicVolume { get; init; } = 1f;

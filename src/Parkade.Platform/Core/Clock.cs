@@ -72,7 +72,15 @@ public static class Time
     private static Clock C => Engine.Current.Clock;
 
     /// <summary>Scaled frame time; the fixed step length while inside FixedUpdate and physics callbacks.</summary>
-    public static float DeltaTime => C.InFixedStep ? C.FixedDeltaTime : C.DeltaTime;
+    public static float DeltaTime
+    {
+        get
+        {
+            // PERF: one thread-static read; behaviours call this in every Update.
+            var c = C;
+            return c.InFixedStep ? c.FixedDeltaTime : c.DeltaTime;
+        }
+    }
 
     public static float UnscaledDeltaTime => C.UnscaledDeltaTime;
 

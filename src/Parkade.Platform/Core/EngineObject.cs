@@ -40,10 +40,18 @@ public abstract class EngineObject
     public static List<T> FindObjectsOfType<T>() where T : class => Engine.Current.Scenes.FindObjectsOfType<T>();
 
     /// <summary>Destroys an object or component at the end of the frame.</summary>
-    public static void Destroy(EngineObject? target) => Engine.Current.Destroy(target, 0f);
+    public static void Destroy(EngineObject? target) => Owner(target).Destroy(target, 0f);
 
     /// <summary>Destroys an object or component after <paramref name="delay"/> seconds of scaled time.</summary>
-    public static void Destroy(EngineObject? target, float delay) => Engine.Current.Destroy(target, delay);
+    public static void Destroy(EngineObject? target, float delay) => Owner(target).Destroy(target, delay);
+
+    // The engine the target belongs to flushes its destroy, whichever engine is current.
+    private static Engine Owner(EngineObject? target) => target switch
+    {
+        GameObject go => go.Engine,
+        Component { gameObject: { } go } => go.Engine,
+        _ => Engine.Current,
+    };
 
     /// <summary>Copies a whole branch; references inside the branch are pointed at the copies.</summary>
     public static GameObject Instantiate(GameObject original) => Copier.Copy(original, null, null, null);

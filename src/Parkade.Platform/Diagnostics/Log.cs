@@ -20,11 +20,15 @@ public interface ILogSink
 /// <summary>
 /// The development log: information and error lines. Interpolated messages below the
 /// minimum level are never formatted, so a filtered-out line costs no allocation.
+/// Sinks added with <see cref="AddSink"/> (stderr, the log file) hear the whole process;
+/// a <see cref="Capture"/> hears only the lines of its own logical flow (a test, and the
+/// engines and threads it starts), so tests running side by side never see each other's lines.
 /// </summary>
 public static class Log
 {
     private static readonly object Gate = new();
     private static ILogSink[] sinks = [];
+    private static readonly AsyncLocal<ILogSink[]?> captures = new();
 
     /// <summary>Lines below this level are dropped before formatting.</summary>
     public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
@@ -39,6 +43,33 @@ public static class Log
     public static void RemoveSink(ILogSink sink)
     {
         lock (Gate) sinks = sinks.Where(s => !ReferenceEquals(s, sink)).ToArray();
+    }
+
+    /// <summary>
+    /// Sends the lines written from this logical flow (this thread, the awaits and the threads
+    /// and tasks started from it) to <paramref name="sink"/> until the returned scope is disposed.
+    /// </summary>
+    public static IDisposable Capture(ILogSink sink)
+    {
+        ArgumentNullException.ThrowIfNull(sink);
+        var previous = captures.Value;
+        captures.Value = previous is null ? [sink] : [.. previous, sink];
+        return new CaptureScope(sink);
+    }
+
+    private sealed class CaptureScope(ILogSink sink) : IDisposable
+    {
+        private bool disposed;
+
+        public void Dispose()
+        {
+            if (disposed) return;
+            disposed = true;
+            var now = captures.Value;
+            if (now is null) return;
+            var rest = now.Where(s => !ReferenceEquals(s, sink)).ToArray();
+            captures.Value = rest.Length == 0 ? null : rest;
+        }
     }
 
     public static void Info(string message) => Write(LogLevel.Info, message);
@@ -58,7 +89,12 @@ public static class Log
     public static void Write(LogLevel level, string message)
     {
         if (!IsEnabled(level)) return;
-        var current = sinks;
+        WriteTo(sinks, level, message);
+        if (captures.Value is { } captured) WriteTo(captured, level, message);
+    }
+
+    private static void WriteTo(ILogSink[] current, LogLevel level, string message)
+    {
         foreach (var s in current)
         {
             try

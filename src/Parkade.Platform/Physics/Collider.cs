@@ -74,7 +74,7 @@ public abstract class Collider : Component
     /// <summary>Call after a shape property changed so the physics rebuilds the shape.</summary>
     protected void Changed() => World?.MarkDirty(this);
 
-    protected internal override void OnEnable() => Engine.Current.GetSystem<PhysicsWorld>().Register(this);
+    protected internal override void OnEnable() => GameObject.Engine.GetSystem<PhysicsWorld>().Register(this);
 
     protected internal override void OnDisable() => World?.Unregister(this);
 

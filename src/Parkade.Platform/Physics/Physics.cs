@@ -36,23 +36,19 @@ public static class Physics
     /// <summary>Every layer except <see cref="UILayer"/>.</summary>
     public const int DefaultRaycastLayers = ~(1 << UILayer);
 
-    private static Vector3 gravity = new(0f, -9.81f, 0f);
-
-    /// <summary>Gravity of every physics world (m/s²).</summary>
+    /// <summary>Gravity of the running engine's physics (m/s²).</summary>
     public static Vector3 Gravity
     {
-        get => gravity;
-        set
-        {
-            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z))
-                throw new ArgumentException($"Physics.Gravity must be finite, got {value}.", nameof(value));
-            gravity = value;
-            if (Engine.HasCurrent) Engine.Current.FindSystem<PhysicsWorld>()?.ApplyGravity();
-        }
+        get => World.Gravity;
+        set => World.Gravity = value;
     }
 
     /// <summary>Whether ray casts hit trigger volumes when not told otherwise (default false).</summary>
-    public static bool QueriesHitTriggers { get; set; }
+    public static bool QueriesHitTriggers
+    {
+        get => World.QueriesHitTriggers;
+        set => World.QueriesHitTriggers = value;
+    }
 
     private static PhysicsWorld World => Engine.Current.GetSystem<PhysicsWorld>();
 

@@ -59,15 +59,28 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             SolveMode = SolveMode.Deterministic,
             BroadPhaseFilter = new ContactFilter(noContactShapes),
         };
-        w.Gravity = Rigidbody.ToJ(Physics.Gravity);
+        w.Gravity = Rigidbody.ToJ(gravity);
         w.PreSubStep += OnPreSubStep;
         return w;
     }
 
-    internal void ApplyGravity()
+    private Vector3 gravity = new(0f, -9.81f, 0f);
+
+    /// <summary>Gravity of this engine's physics (m/s²); <see cref="Physics.Gravity"/> sets it for the running engine.</summary>
+    public Vector3 Gravity
     {
-        if (world is { } w) w.Gravity = Rigidbody.ToJ(Physics.Gravity);
+        get => gravity;
+        set
+        {
+            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z))
+                throw new ArgumentException($"Physics.Gravity must be finite, got {value}.", nameof(value));
+            gravity = value;
+            if (world is { } w) w.Gravity = Rigidbody.ToJ(value);
+        }
     }
+
+    /// <summary>Whether ray casts hit trigger volumes when not told otherwise (default false).</summary>
+    public bool QueriesHitTriggers { get; set; }
 
     /// <summary>The scene ended: drop the world; whatever survives the load registers again.</summary>
     protected internal override void SceneUnloading(Scene scene) => Reset();

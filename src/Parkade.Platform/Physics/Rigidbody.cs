@@ -300,7 +300,7 @@ public sealed class Rigidbody : Component
 
     internal Vector3 PendingAngularVelocity => angularVelocity;
 
-    protected internal override void OnEnable() => Engine.Current.GetSystem<PhysicsWorld>().Register(this);
+    protected internal override void OnEnable() => GameObject.Engine.GetSystem<PhysicsWorld>().Register(this);
 
     protected internal override void OnDisable() => World?.Unregister(this);
 

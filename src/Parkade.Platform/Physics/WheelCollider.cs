@@ -147,7 +147,7 @@ public sealed class WheelCollider : Component
         rotation = t.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, steerAngle * MathX.Deg2Rad) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, spinAngle * MathX.Deg2Rad);
     }
 
-    protected internal override void OnEnable() => Engine.Current.GetSystem<PhysicsWorld>().Register(this);
+    protected internal override void OnEnable() => GameObject.Engine.GetSystem<PhysicsWorld>().Register(this);
 
     protected internal override void OnDisable() => World?.Unregister(this);
 
@@ -192,7 +192,7 @@ public sealed class WheelCollider : Component
         var w = Rigidbody.ToNum(d.AngularVelocity);
         // Solve against the velocity the body will have once the library adds this substep's
         // gravity; otherwise gravity re-enters after the solve and a braked car creeps downhill.
-        var gravityStep = body.AffectedByGravity ? Physics.Gravity * h : Vector3.Zero;
+        var gravityStep = body.AffectedByGravity ? world.Gravity * h : Vector3.Zero;
         v += gravityStep;
 
         for (int i = 0; i < wheels.Count; i++) wheels[i].Suspension(world, rb, q, com, ref v, ref w, invMass, invInertia, h);

@@ -10,8 +10,6 @@ namespace Parkade.Platform.Rendering;
 /// </summary>
 public sealed class Light : Component
 {
-    private static readonly List<Light> Live = [];
-
     public Color Color { get; set; } = new(0.95f, 0.88f, 0.76f);
 
     public float Intensity { get; set; } = 1f;
@@ -30,21 +28,12 @@ public sealed class Light : Component
     /// <summary>World direction the light travels in.</summary>
     public Vector3 Direction => Transform.Forward;
 
-    public static Light? Main
-    {
-        get
-        {
-            foreach (var l in Live)
-            {
-                if (l.IsActiveAndEnabled) return l;
-            }
-            return null;
-        }
-    }
+    /// <summary>The running engine's first enabled light.</summary>
+    public static Light? Main => Engine.Current.Rendering.MainLight;
 
-    public static IReadOnlyList<Light> All => Live;
+    public static IReadOnlyList<Light> All => Engine.Current.Rendering.Lights;
 
-    protected internal override void OnEnable() => Live.Add(this);
+    protected internal override void OnEnable() => GameObject.Engine.Rendering.Lights.Add(this);
 
-    protected internal override void OnDisable() => Live.Remove(this);
+    protected internal override void OnDisable() => GameObject.Engine.Rendering.Lights.Remove(this);
 }

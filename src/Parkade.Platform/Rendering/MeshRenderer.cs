@@ -9,7 +9,6 @@ namespace Parkade.Platform.Rendering;
 /// </summary>
 public sealed class MeshRenderer : Component
 {
-    private static readonly List<MeshRenderer> Live = [];
     private Material? shared;
     private bool ownsMaterial;
 
@@ -51,11 +50,11 @@ public sealed class MeshRenderer : Component
     public bool IsStatic { get; set; }
 
     /// <summary>Enabled renderers on active objects, in the order they were enabled.</summary>
-    public static IReadOnlyList<MeshRenderer> All => Live;
+    public static IReadOnlyList<MeshRenderer> All => Engine.Current.Rendering.Renderers;
 
-    protected internal override void OnEnable() => Live.Add(this);
+    protected internal override void OnEnable() => GameObject.Engine.Rendering.Renderers.Add(this);
 
-    protected internal override void OnDisable() => Live.Remove(this);
+    protected internal override void OnDisable() => GameObject.Engine.Rendering.Renderers.Remove(this);
 
     protected internal override void OnCopied()
     {

@@ -27,12 +27,13 @@ public sealed class Canvas : Component
         {
             float rw = ReferenceResolution.X > 0 ? ReferenceResolution.X : 1280f;
             float rh = ReferenceResolution.Y > 0 ? ReferenceResolution.Y : 720f;
-            return MathF.Max(0.01f, MathF.Min(Screen.Width / rw, Screen.Height / rh));
+            var w = GameObject.Engine.Rendering;
+            return MathF.Max(0.01f, MathF.Min(w.ScreenWidth / rw, w.ScreenHeight / rh));
         }
     }
 
     /// <summary>The whole screen in pixels.</summary>
-    public Rect ScreenRect => new(0, 0, Screen.Width, Screen.Height);
+    public Rect ScreenRect => new(0, 0, GameObject.Engine.Rendering.ScreenWidth, GameObject.Engine.Rendering.ScreenHeight);
 
     protected internal override void OnEnable() => GameObject.Engine.GetSystem<UiSystem>().Register(this);
 

@@ -135,5 +135,5 @@ public abstract class Widget : Component
         return (new Rect(0, 0, screen.X, screen.Y), Vector2.One, screen);
     }
 
-    private static Vector2 ScreenSize() => new(Rendering.Screen.Width, Rendering.Screen.Height);
+    private Vector2 ScreenSize() => new(GameObject.Engine.Rendering.ScreenWidth, GameObject.Engine.Rendering.ScreenHeight);
 }

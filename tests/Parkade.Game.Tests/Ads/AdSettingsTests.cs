@@ -10,9 +10,11 @@ public sealed class AdSettingsTests : IDisposable
     private const string File = "settings.json";
     private readonly MemoryLogSink log = new();
 
-    public AdSettingsTests() => Log.AddSink(log);
+    private readonly IDisposable capture;
 
-    public void Dispose() => Log.RemoveSink(log);
+    public AdSettingsTests() => capture = Log.Capture(log);
+
+    public void Dispose() => capture.Dispose();
 
     // The host loads the engine's keys and the game's from one file.
     private static LoadedSettings Parse(string json) => SettingsFile.Parse(Encoding.UTF8.GetBytes(json), File, EngineSettings.Schema, AdSettings.Schema);

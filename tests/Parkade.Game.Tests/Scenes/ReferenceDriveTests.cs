@@ -21,14 +21,11 @@ public sealed class StartMenuFixture : IDisposable
 {
     public StartMenuFixture(int levelIndex, int maxlevel = 1)
     {
-        Prefs.Store = Store;
         Store.SetInt(SaveKeys.LevelNumber, levelIndex);
         Store.SetInt(SaveKeys.MaxLevel, maxlevel);
         Store.SetInt(SaveKeys.Tutorial, 1);
-        AudioListener.ResetGlobals();
-        RenderSettings.Reset();
-        Log.AddSink(LogLines);
-        Engine = new Engine();
+        logCapture = Log.Capture(LogLines);
+        Engine = new Engine { Prefs = Store };
         GameScenes.Register(Engine.Scenes);
         Engine.Scenes.LoadNow(SaveKeys.StartMenuScene);
         Engine.Frame(0.02f);
@@ -42,7 +39,13 @@ public sealed class StartMenuFixture : IDisposable
 
     public StartMenuScene.Parts Parts => StartMenuScene.Current!;
 
-    public void Dispose() => Log.RemoveSink(LogLines);
+    private readonly IDisposable logCapture;
+
+    public void Dispose()
+    {
+        logCapture.Dispose();
+        Engine.Dispose();
+    }
 
     /// <summary>Clicks a widget by its screen rectangle, as the mouse would.</summary>
     public void Click(Widget w)

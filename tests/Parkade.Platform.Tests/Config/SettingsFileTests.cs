@@ -10,9 +10,11 @@ public sealed class SettingsFileTests : IDisposable
     private const string File = "settings.json";
     private readonly MemoryLogSink log = new();
 
-    public SettingsFileTests() => Log.AddSink(log);
+    private readonly IDisposable capture;
 
-    public void Dispose() => Log.RemoveSink(log);
+    public SettingsFileTests() => capture = Log.Capture(log);
+
+    public void Dispose() => capture.Dispose();
 
     /// <summary>A second part of the program with its own keys, as a game adds them.</summary>
     private sealed record Extra
