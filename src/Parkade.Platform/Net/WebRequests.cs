@@ -12,8 +12,14 @@ public sealed class WebRequests : EngineSystem
     private readonly List<WebRequest> running = [];
     private readonly List<WebRequest> ending = [];
 
-    /// <summary>Limits for requests started from now on; taken from the settings when the engine first makes a request.</summary>
-    public WebLimits Limits { get; set; } = WebLimits.From(EngineSettings.Current);
+    private WebLimits? limits;
+
+    /// <summary>Limits for requests started from now on; taken from the engine's settings when first needed.</summary>
+    public WebLimits Limits
+    {
+        get => limits ??= WebLimits.From(Engine.Settings);
+        set => limits = value;
+    }
 
     /// <summary>Requests started and not yet ended.</summary>
     public int Running => running.Count;

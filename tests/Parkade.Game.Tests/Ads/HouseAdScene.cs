@@ -33,15 +33,13 @@ public sealed class HouseAdScene : IDisposable
 
     public static readonly WebLimits ShortLimits = new() { Timeout = TimeSpan.FromSeconds(1), TextMaxBytes = 1024, ImageMaxBytes = 256 * 1024, MaxPictureSide = 2048 };
 
-    private readonly IUrlOpener previousOpener = Application.UrlOpener;
+    private readonly IDisposable logCapture;
 
     public HouseAdScene(string? baseUrl = null, bool withServer = true)
     {
         if (withServer) Server = TestHttpServer.Start();
-        Prefs.Store = Store;
-        Application.UrlOpener = Opener;
-        Log.AddSink(LogLines);
-        Engine = new Engine();
+        logCapture = Log.Capture(LogLines);
+        Engine = new Engine { Prefs = Store, UrlOpener = Opener };
         Engine.GetSystem<WebRequests>().Limits = ShortLimits;
         Settings = new AdSettings { HouseAdBaseUrl = baseUrl ?? Server?.BaseUrl ?? "", HouseAdGameId = "parkade" };
         Engine.Scenes.Register(SceneName, _ =>
@@ -126,8 +124,8 @@ public sealed class HouseAdScene : IDisposable
 
     public void Dispose()
     {
-        Log.RemoveSink(LogLines);
-        Application.UrlOpener = previousOpener;
+        logCapture.Dispose();
+        Engine.Dispose();
         Server?.Dispose();
     }
 }

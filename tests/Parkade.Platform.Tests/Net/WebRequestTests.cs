@@ -230,13 +230,12 @@ public sealed class WebRequestTests : IDisposable
     [Fact]
     public void Frames_allocate_nothing_while_a_routine_waits_on_a_request_nor_after_it_ended()
     {
-        server.Late("/slow", TimeSpan.FromMilliseconds(400), "ok");
+        server.Late("/slow", TimeSpan.FromMilliseconds(800), "ok");
         fx.Engine.GetSystem<WebRequests>().Limits = Short with { Timeout = TimeSpan.FromSeconds(5) };
         var w = new GameObject("w").AddComponent<Waiter>(x => x.Url = server.Url("/slow"));
         fx.Engine.Frames(5);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        fx.Engine.Frames(50);
-        long waiting = GC.GetAllocatedBytesForCurrentThread() - before;
+        long waiting = FrameAllocations();
+        Assert.Single(w.Journal);
 
         var clock = Stopwatch.StartNew();
         while (w.Journal.Count < 2 && clock.Elapsed < TimeSpan.FromSeconds(5))
@@ -246,10 +245,19 @@ public sealed class WebRequestTests : IDisposable
         }
         Assert.Equal(2, w.Journal.Count);
         fx.Engine.Frames(5);
-        before = GC.GetAllocatedBytesForCurrentThread();
-        fx.Engine.Frames(50);
-        long after = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal((0L, 0L), (waiting, FrameAllocations()));
+    }
 
-        Assert.Equal((0L, 0L), (waiting, after));
+    // The runtime may allocate once on this thread while it tiers up a hot method; a frame that allocates shows every time.
+    private long FrameAllocations()
+    {
+        long allocated = long.MaxValue;
+        for (int attempt = 0; attempt < 3 && allocated != 0; attempt++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            fx.Engine.Frames(50);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        return allocated;
     }
 }
