@@ -113,7 +113,8 @@ public sealed class WebRequest : IYieldInstruction
         Text = outcome.Text;
         if (outcome.Picture is { } p) Texture = p.ToTexture(Url);
         if (Error is not null && !outcome.WasCancelled) Log.Error($"web: GET {Url} failed: {Error}");
-        cancel.Dispose();
+        // The cancel source is not disposed: an aborted transfer may still be linking to its token.
+        // It holds no timer (the deadline lives in the transfer's own source), so nothing leaks.
         owner.Ended(this);
     }
 }
