@@ -47,6 +47,8 @@ public static class FrontEndCanvas
         play.Caption!.FontSize = 54;
         UiKit.IconButton(canvas, "Settings", "settings", Anchor.BottomLeft, new Vector2(70, 70), 84, UiKit.Blue, Menu(nameof(MainMenus.Setting)));
         UiKit.IconButton(canvas, "Quit", "close", Anchor.BottomRight, new Vector2(-70, 70), 84, UiKit.Red, Menu(nameof(MainMenus.Quit)));
+        // Before the dialogs, so they cover the "More games" button; the popup lies above all by depth.
+        HouseAdCanvas.Build(canvas, m, Parkade.Game.Ads.AdSettings.Current);
 
         // Settings dialog: two remembered switches. "SOUND" is read by the cars; "MUSIC" mutes the menu music through changeMusic.
         var settings = UiKit.Dialog(canvas, "SettingDialog", "SETTINGS", UiKit.Blue, new Vector2(560, 420), out var box);
