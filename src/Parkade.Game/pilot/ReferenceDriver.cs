@@ -1,4 +1,5 @@
 using System.Numerics;
+using Parkade.Game.Course;
 using Parkade.Game.Scenes;
 using Parkade.Game.Vehicle;
 using Parkade.Platform.Core;

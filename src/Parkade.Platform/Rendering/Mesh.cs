@@ -99,6 +99,33 @@ public sealed class Mesh
         return b.Build("plane");
     }
 
+    /// <summary>
+    /// A flat upward-facing plane of <paramref name="columns"/> x <paramref name="rows"/> quads,
+    /// its UVs running 0..1 across the whole surface (for shaders that move vertices or need the edges).
+    /// </summary>
+    public static Mesh Grid(float width, float depth, int columns, int rows)
+    {
+        columns = Math.Max(1, columns);
+        rows = Math.Max(1, rows);
+        var b = new MeshBuilder();
+        for (int i = 0; i < columns; i++)
+        {
+            for (int j = 0; j < rows; j++)
+            {
+                float u0 = (float)i / columns, u1 = (float)(i + 1) / columns, v0 = (float)j / rows, v1 = (float)(j + 1) / rows;
+                Vector3 P(float u, float v) => new((u - 0.5f) * width, 0, (v - 0.5f) * depth);
+                int s = b.Count;
+                b.Vertex(P(u0, v1), Vector3.UnitY, new Vector2(u0, v1));
+                b.Vertex(P(u1, v1), Vector3.UnitY, new Vector2(u1, v1));
+                b.Vertex(P(u1, v0), Vector3.UnitY, new Vector2(u1, v0));
+                b.Vertex(P(u0, v0), Vector3.UnitY, new Vector2(u0, v0));
+                b.Triangle(s, s + 1, s + 2);
+                b.Triangle(s, s + 2, s + 3);
+            }
+        }
+        return b.Build("grid");
+    }
+
     /// <summary>An upright cylinder centred on the origin, capped at both ends.</summary>
     public static Mesh Cylinder(float radius, float height, int segments = 24)
     {

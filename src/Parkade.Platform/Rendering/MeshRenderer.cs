@@ -53,6 +53,12 @@ public sealed class MeshRenderer : Component
     /// <summary>Whether the mesh is drawn into the shadow map.</summary>
     public bool CastShadows { get; set; } = true;
 
+    /// <summary>Per-renderer shader values (see <see cref="SetPropertyBlock"/>); null when none was set.</summary>
+    public MaterialPropertyBlock? PropertyBlock { get; private set; }
+
+    /// <summary>Gives this renderer shader values on top of its material; the block is shared, not copied, so later changes show.</summary>
+    public void SetPropertyBlock(MaterialPropertyBlock? block) => PropertyBlock = block;
+
     /// <summary>Whether shadows darken the mesh.</summary>
     public bool ReceiveShadows { get; set; } = true;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Parkade.Game.Ads;
 using Parkade.Game.Camera;
+using Parkade.Game.Course;
 using Parkade.Game.Hud;
 using Parkade.Game.Level;
 using Parkade.Game.Pilot;

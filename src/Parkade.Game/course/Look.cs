@@ -3,7 +3,7 @@ using System.Numerics;
 using Parkade.Platform.Core;
 using Parkade.Platform.Rendering;
 
-namespace Parkade.Game.Scenes;
+namespace Parkade.Game.Course;
 
 /// <summary>The game's palette and a few helpers to put meshes on objects.</summary>
 public static class Look
