@@ -1,6 +1,9 @@
 using System.Numerics;
 using Parkade.Game.FrontEnd;
+using Parkade.Game.Level;
+using Parkade.Game.Obstacles;
 using Parkade.Game.Ui;
+using Parkade.Platform.Core;
 using Parkade.Platform.Rendering;
 using Parkade.Platform.UI;
 
@@ -47,18 +50,17 @@ public static class FrontEndCanvas
         practice.GameObject.AddComponent<FreeDriveStarter>();
         practice.OnClick.Add(UiKit.Call(practice.GameObject, nameof(FreeDriveStarter.Practice)));
         UiKit.IconButton(canvas, "Quit", "close", Anchor.BottomRight, new Vector2(-70, 70), 84, UiKit.Red, Menu(nameof(MainMenus.Quit)));
+        // Before the dialogs, so they cover the "More games" button; the popup lies above all by depth.
+        HouseAdCanvas.Build(canvas, m, Parkade.Game.Ads.AdSettings.Current);
 
-        // Settings dialog: each switch has two faces, one of them visible.
+        // Settings dialog: two remembered switches. "SOUND" is read by the cars; "MUSIC" mutes the menu music through changeMusic.
+        // Below them the driving and view rows.
         var settings = UiKit.Dialog(canvas, "SettingDialog", "SETTINGS", UiKit.Blue, new Vector2(760, 640), out var box);
         menu.SettingDialog = settings;
         UiKit.Text(box, "SoundCaption", "Sound", Anchor.Center, new Vector2(-250, 225), new Vector2(200, 50), 36, Color.White, TextAlign.Left);
-        menu.soundonbtn = UiKit.IconButton(box, "soundonbtn", "sound_on", Anchor.Center, new Vector2(0, 225), 76, UiKit.Green, Menu(nameof(MainMenus.SoundOn))).GameObject;
-        menu.soundoffbtn = UiKit.IconButton(box, "soundoffbtn", "sound_off", Anchor.Center, new Vector2(0, 225), 76, UiKit.Red, Menu(nameof(MainMenus.SoundOff))).GameObject;
-        menu.soundoffbtn.SetActive(false);
+        Switch(box, "SoundSwitch", "sound_on", "sound_off", SaveKeys.EngineSoundOff, new Vector2(0, 225), null, "");
         UiKit.Text(box, "MusicCaption", "Music", Anchor.Center, new Vector2(40, 225), new Vector2(200, 50), 36, Color.White, TextAlign.Left);
-        menu.musiconbtn = UiKit.IconButton(box, "musiconbtn", "music_on", Anchor.Center, new Vector2(280, 225), 76, UiKit.Green, Menu(nameof(MainMenus.MusicOn))).GameObject;
-        menu.musicoffbtn = UiKit.IconButton(box, "musicoffbtn", "music_off", Anchor.Center, new Vector2(280, 225), 76, UiKit.Red, Menu(nameof(MainMenus.MusicOff))).GameObject;
-        menu.musicoffbtn.SetActive(false);
+        Switch(box, "MusicSwitch", "music_on", "music_off", SaveKeys.MenuPagesMusicOff, new Vector2(280, 225), m, nameof(MainMenus.changeMusic));
         ControlSettingsRows.Build(box, 125);
         UiKit.Button(box, "Back", "Back", Anchor.Bottom, new Vector2(0, 70), new Vector2(220, 80), UiKit.Blue, Menu(nameof(MainMenus.SettingBack)));
 
@@ -72,5 +74,19 @@ public static class FrontEndCanvas
         var loading = UiKit.LoadingScreen(canvas);
         loading.AddComponent<LevelStarter>(s => s.Parts = parts);
         menu.LoadingPanel = loading;
+    }
+
+    /// <summary>An on/off switch button that keeps its state under <paramref name="key"/> (1 = off).</summary>
+    private static swic Switch(GameObject box, string name, string on, string off, string key, Vector2 offset, GameObject? target, string function)
+    {
+        var button = UiKit.IconButton(box, name, on, Anchor.Center, offset, 86, UiKit.Blue);
+        var sw = button.GameObject.AddComponent<swic>();
+        sw.sprite_on = on;
+        sw.sprite_off = off;
+        sw.PrefabKey = key;
+        sw.target = target;
+        sw._function = function;
+        button.OnClick.Add(UiKit.Call(button.GameObject, nameof(swic.OnClick)));
+        return sw;
     }
 }

@@ -27,9 +27,8 @@ public class PausePanelAndLoadingBarTests
     {
         public Rig(bool withBody = true, bool withBar = true)
         {
-            Prefs.Store = Store;
-            Log.AddSink(Lines);
-            Engine = new Engine();
+            logCapture = Log.Capture(Lines);
+            Engine = new Engine { Prefs = Store };
             Engine.Scenes.Register("startmenu", _ => new GameObject("menu marker"));
             Engine.Scenes.Register("yard", _ =>
             {
@@ -58,6 +57,8 @@ public class PausePanelAndLoadingBarTests
             Engine.Frame(0.02f);
         }
 
+        private readonly IDisposable logCapture;
+
         public MemoryPreferences Store { get; } = new();
         public MemoryLogSink Lines { get; } = new();
         public Engine Engine { get; }
@@ -77,8 +78,8 @@ public class PausePanelAndLoadingBarTests
 
         public void Dispose()
         {
-            Log.RemoveSink(Lines);
-            Time.TimeScale = 1f;
+            logCapture.Dispose();
+            Engine.Dispose();
         }
     }
 
@@ -203,19 +204,11 @@ public class PausePanelAndLoadingBarTests
     public void TheLinkButtonOpensOnlyWebAddresses(string url, bool opened)
     {
         var opener = new RecordingOpener();
-        var previous = Application.UrlOpener;
+        using var rig = new Rig();
         Application.UrlOpener = opener;
-        try
-        {
-            using var rig = new Rig();
-            var link = new GameObject("Link").AddComponent<endClick>();
-            link.clickUrl = url;
-            link.OnClick();
-            Assert.Equal(opened ? 1 : 0, opener.Opened.Count);
-        }
-        finally
-        {
-            Application.UrlOpener = previous;
-        }
+        var link = new GameObject("Link").AddComponent<endClick>();
+        link.clickUrl = url;
+        link.OnClick();
+        Assert.Equal(opened ? 1 : 0, opener.Opened.Count);
     }
 }
