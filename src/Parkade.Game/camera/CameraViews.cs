@@ -70,6 +70,14 @@ public sealed class CameraViews : Component
         if (!Apply(next)) pending = true;
     }
 
+    /// <summary>A zoom slider outside a level UI: "setZoom" with its value to the camera, stored as "zm".</summary>
+    public void onLevelZoom()
+    {
+        if (zoom == null || !FindCamera()) return;
+        cam!.SendMessage("setZoom", zoom.Value);
+        Prefs.SetFloat(SaveKeys.Zoom, zoom.Value);
+    }
+
     /// <summary>The level distance slider: "setDistance" of 5..20 m to the camera, stored as the slider's value.</summary>
     public void onLevelDistance()
     {

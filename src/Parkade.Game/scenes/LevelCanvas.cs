@@ -100,7 +100,8 @@ public static class LevelCanvas
         return hud;
     }
 
-    private static Slider ViewSlider(GameObject canvas, string name, Vector2 offset, string icon, params UiBinding[] onChange)
+    /// <summary>A small upright camera slider on the right edge.</summary>
+    internal static Slider ViewSlider(GameObject canvas, string name, Vector2 offset, string icon, params UiBinding[] onChange)
     {
         var s = UiKit.Add<Slider>(canvas, name, Anchor.Right, offset, new Vector2(36, 150));
         s.Direction = SliderDirection.BottomToTop;
