@@ -293,10 +293,10 @@ public sealed class InputState
     {
         if (EmulateTilt)
         {
-            float s = MathF.Abs(LeftStick.X) > 0f ? LeftStick.X : MousePresent ? PointerNormalized.X : 0f;
+            float s = Stick(LeftStick.X) is var x && x != 0f ? x : MousePresent ? PointerNormalized.X : 0f;
             s = float.IsFinite(s) ? Math.Clamp(s, -1f, 1f) : 0f;
             EmulatedTilt = s;
-            // Gravity stays 1 g: what leaves the z axis goes into the tilt.
+            // z keeps the part of gravity the tilt leaves; x and y both read the tilt (see EmulatedTilt).
             Acceleration = new Vector3(s, s, -MathF.Sqrt(MathF.Max(0f, 1f - s * s)));
         }
         horizontal = Smooth(horizontal, RawHorizontal(), dt);
@@ -307,15 +307,18 @@ public sealed class InputState
     {
         float k = (held[(int)Key.Right] || held[(int)Key.D] ? 1f : 0f) - (held[(int)Key.Left] || held[(int)Key.A] ? 1f : 0f);
         if (k != 0f) return k;
-        return LeftStick.X != 0f ? Math.Clamp(LeftStick.X, -1f, 1f) : virtualHorizontal;
+        return Stick(LeftStick.X) is var x && x != 0f ? x : virtualHorizontal;
     }
 
     private float RawVertical()
     {
         float k = (held[(int)Key.Up] || held[(int)Key.W] ? 1f : 0f) - (held[(int)Key.Down] || held[(int)Key.S] ? 1f : 0f);
         if (k != 0f) return k;
-        return LeftStick.Y != 0f ? Math.Clamp(LeftStick.Y, -1f, 1f) : virtualVertical;
+        return Stick(LeftStick.Y) is var y && y != 0f ? y : virtualVertical;
     }
+
+    // A stick value the host could not read (NaN) is no deflection; it must not poison the axes.
+    private static float Stick(float v) => float.IsFinite(v) ? Math.Clamp(v, -1f, 1f) : 0f;
 
     private float Smooth(float value, float target, float dt)
     {

@@ -19,19 +19,30 @@ public class TouchControlsTests
     {
         public List<string> Got = [];
 
-        public void left() => Got.Add("left");
+        /// <summary>Off for allocation counts: the record itself would allocate.</summary>
+        public bool Recording = true;
 
-        public void right() => Got.Add("right");
+        private void Add(string m)
+        {
+            if (Recording) Got.Add(m);
+        }
 
-        public void up() => Got.Add("up");
+        public void left() => Add("left");
 
-        public void down() => Got.Add("down");
+        public void right() => Add("right");
 
-        public void resetLR() => Got.Add("resetLR");
+        public void up() => Add("up");
 
-        public void resetUD() => Got.Add("resetUD");
+        public void down() => Add("down");
 
-        public void setSteer(float v) => Got.Add("setSteer " + v.ToString(CultureInfo.InvariantCulture));
+        public void resetLR() => Add("resetLR");
+
+        public void resetUD() => Add("resetUD");
+
+        public void setSteer(float v)
+        {
+            if (Recording) Add("setSteer " + v.ToString(CultureInfo.InvariantCulture));
+        }
     }
 
     private sealed class Rig : IDisposable
@@ -308,4 +319,35 @@ public class TouchControlsTests
         Assert.True(w.gearStatus);
         Assert.Equal("gear_d", rig.Panel.Vites.Icon);
     }
+
+    [Theory]
+    [InlineData(ControlScheme.Pads)]
+    [InlineData(ControlScheme.Tilt)]
+    [InlineData(ControlScheme.Wheel)]
+    public void HeldControlsAllocateNothingFrameToFrame(ControlScheme scheme)
+    {
+        using var rig = new Rig(scheme);
+        var p = rig.Panel;
+        Touch[] fingers = scheme switch
+        {
+            ControlScheme.Pads => [Held(p.PadImages["up"], 1), Held(p.PadImages["left"], 2)],
+            ControlScheme.Tilt => [Held(p.TiltImages["up"], 1)],
+            _ => [Held(p.Gaz, 1), Held(p.WheelArea, 2)],
+        };
+        rig.Probe.Recording = false;
+        rig.Input.PointerNormalized = new Vector2(0.3f, 0f);
+        rig.Input.SetTouches(fingers);
+        rig.Frames(50);
+        // The runtime may allocate once while it tiers code up; a real per-frame allocation shows every time.
+        long allocated = long.MaxValue;
+        for (int attempt = 0; attempt < 3 && allocated != 0; attempt++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            rig.Frames(100);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(0, allocated);
+    }
+
+    private static Touch Held(Widget w, int id) => new() { FingerId = id, Position = w.ScreenRect.Center, Phase = TouchPhase.Stationary };
 }
