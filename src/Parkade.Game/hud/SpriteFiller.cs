@@ -27,8 +27,12 @@ public class SpriteFiller : Component
     /// <summary>The bar's fill as the routine last left it.</summary>
     public float Current => CurrentPercentage;
 
+    /// <summary>True once this showing's fill has ended and its step is stored.</summary>
+    public bool Done { get; private set; }
+
     protected override void OnEnable()
     {
+        Done = false;
         CurrentPercentage = Prefs.GetInt(SaveKeys.ImagePercentage, 0) / 100f;
         WantPercentage = (Prefs.GetInt(SaveKeys.ImagePercentage, 0) + 15) / 100f;
         StartCoroutine(FillBar());
@@ -49,5 +53,6 @@ public class SpriteFiller : Component
         int next = Prefs.GetInt(SaveKeys.ImagePercentage, 0) + 15;
         Prefs.SetInt(SaveKeys.ImagePercentage, next);
         if (Prefs.GetInt(SaveKeys.ImagePercentage, 0) >= 100) Prefs.SetInt(SaveKeys.ImagePercentage, 0);
+        Done = true;
     }
 }

@@ -211,4 +211,16 @@ public class PausePanelAndLoadingBarTests
         link.OnClick();
         Assert.Equal(opened ? 1 : 0, opener.Opened.Count);
     }
+
+    [Fact]
+    public void PlayFromTheMenuWaitsForTheBarSoEachStartMovesItOn()
+    {
+        using var s = new Parkade.Game.Tests.Scenes.StartMenuFixture(levelIndex: 0);
+        s.Store.SetInt(SaveKeys.ImagePercentage, 45);
+        s.StartLevel();
+        Assert.Equal(60, s.Store.GetInt(SaveKeys.ImagePercentage, 0));
+        var bar = s.Parts.FrontCanvas.GetComponentsInChildren<SpriteFiller>(true).Single();
+        Assert.Equal("60%", bar.PercentageTxt!.Text);
+        Assert.False(bar.GameObject.ActiveInHierarchy);
+    }
 }
