@@ -17,7 +17,7 @@ namespace Parkade.Game.Scenes;
 /// </summary>
 public static class ControlSettingsRows
 {
-    public const float RowHeight = 62f;
+    public const float RowHeight = 70f;
 
     /// <summary>Adds the four rows to <paramref name="box"/>, the first one's centre at <paramref name="top"/> (y up from the box centre).</summary>
     public static void Build(GameObject box, float top)
@@ -42,7 +42,7 @@ public static class ControlSettingsRows
         var row = new SettingChoice[options.Length];
         for (int i = 0; i < options.Length; i++)
         {
-            var b = UiKit.Button(box, $"{name}_{options[i]}", options[i], Anchor.Center, new Vector2(-20 + width * (i + 0.5f), y), new Vector2(width - 10, 50), UiKit.Blue);
+            var b = UiKit.Button(box, $"{name}_{options[i]}", options[i], Anchor.Center, new Vector2(-140 + width * (i + 0.5f), y), new Vector2(width - 10, 50), UiKit.Blue);
             b.Caption!.FontSize = 24;
             var choice = b.GameObject.AddComponent<SettingChoice>();
             choice.key = key;
@@ -58,8 +58,8 @@ public static class ControlSettingsRows
     private static void Layout(GameObject box, float y)
     {
         Caption(box, "LayoutRow", "Steering", y);
-        var left = UiKit.Button(box, "LayoutLeft", "", Anchor.Center, new Vector2(90, y), new Vector2(210, 50), UiKit.Navy);
-        var right = UiKit.Button(box, "LayoutRight", "", Anchor.Center, new Vector2(310, y), new Vector2(210, 50), UiKit.Navy);
+        var left = UiKit.Button(box, "LayoutLeft", "", Anchor.Center, new Vector2(-30, y), new Vector2(210, 50), UiKit.Navy);
+        var right = UiKit.Button(box, "LayoutRight", "", Anchor.Center, new Vector2(190, y), new Vector2(210, 50), UiKit.Navy);
         var leftText = UiKit.Text(left.GameObject, "Text", "Left hand", Anchor.Center, new Vector2(20, 0), new Vector2(150, 44), 24, Color.White);
         var rightText = UiKit.Text(right.GameObject, "Text", "Right hand", Anchor.Center, new Vector2(-20, 0), new Vector2(150, 44), 24, Color.White);
         var leftMark = UiKit.Icon(left.GameObject, "Mark", GameIcons.ArrowLeft, Anchor.Left, new Vector2(26, 0), 34, UiKit.Gold);

@@ -58,10 +58,10 @@ public static class FrontEndCanvas
         var settings = UiKit.Dialog(canvas, "SettingDialog", "SETTINGS", UiKit.Blue, new Vector2(760, 640), out var box);
         menu.SettingDialog = settings;
         UiKit.Text(box, "SoundCaption", "Sound", Anchor.Center, new Vector2(-250, 225), new Vector2(200, 50), 36, Color.White, TextAlign.Left);
-        Switch(box, "SoundSwitch", "sound_on", "sound_off", SaveKeys.EngineSoundOff, new Vector2(0, 225), null, "");
-        UiKit.Text(box, "MusicCaption", "Music", Anchor.Center, new Vector2(40, 225), new Vector2(200, 50), 36, Color.White, TextAlign.Left);
-        Switch(box, "MusicSwitch", "music_on", "music_off", SaveKeys.MenuPagesMusicOff, new Vector2(280, 225), m, nameof(MainMenus.changeMusic));
-        ControlSettingsRows.Build(box, 125);
+        Switch(box, "SoundSwitch", "sound_on", "sound_off", SaveKeys.EngineSoundOff, new Vector2(-90, 225), null, "");
+        UiKit.Text(box, "MusicCaption", "Music", Anchor.Center, new Vector2(90, 225), new Vector2(200, 50), 36, Color.White, TextAlign.Left);
+        Switch(box, "MusicSwitch", "music_on", "music_off", SaveKeys.MenuPagesMusicOff, new Vector2(250, 225), m, nameof(MainMenus.changeMusic));
+        ControlSettingsRows.Build(box, 110);
         UiKit.Button(box, "Back", "Back", Anchor.Bottom, new Vector2(0, 70), new Vector2(220, 80), UiKit.Blue, Menu(nameof(MainMenus.SettingBack)));
 
         var quit = UiKit.Dialog(canvas, "QuitDialog", "QUIT?", UiKit.Red, new Vector2(520, 340), out var qbox);
