@@ -39,20 +39,36 @@ public sealed class DriveCommands : Component
     /// <summary>The brake pedal is held.</summary>
     public bool Brake { get; private set; }
 
-    public void left() => padSteer = -1f;
+    // The pads and the tilt talk every frame; one that falls silent (its controls hidden
+    // mid-press) must not leave the car driving or steering on its last word.
+    private const int SilentFrames = 2;
+    private int padFrame = int.MinValue;
+    private int tiltFrame = int.MinValue;
 
-    public void right() => padSteer = 1f;
+    public void left() => Pad(ref padSteer, -1f);
 
-    public void resetLR() => padSteer = 0f;
+    public void right() => Pad(ref padSteer, 1f);
 
-    public void up() => padThrottle = 1;
+    public void resetLR() => Pad(ref padSteer, 0f);
 
-    public void down() => padThrottle = -1;
+    public void up() => Pad(ref padThrottle, 1);
 
-    public void resetUD() => padThrottle = 0;
+    public void down() => Pad(ref padThrottle, -1);
+
+    public void resetUD() => Pad(ref padThrottle, 0);
 
     /// <summary>Tilt steering, 1 = full right; the pads win while one of them is touched.</summary>
-    public void setSteer(float value) => tiltSteer = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
+    public void setSteer(float value)
+    {
+        tiltSteer = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
+        tiltFrame = Time.FrameCount;
+    }
+
+    private void Pad<T>(ref T field, T value)
+    {
+        field = value;
+        padFrame = Time.FrameCount;
+    }
 
     protected override void Update()
     {
@@ -79,8 +95,12 @@ public sealed class DriveCommands : Component
             return;
         }
         wheelGearSeen = false;
-        Steer = padSteer != 0f ? padSteer : tiltSteer;
-        Throttle = padThrottle;
+        int now = Time.FrameCount;
+        bool pads = now - padFrame <= SilentFrames;
+        bool tilt = now - tiltFrame <= SilentFrames;
+        float steer = pads ? padSteer : 0f;
+        Steer = steer != 0f ? steer : tilt ? tiltSteer : 0f;
+        Throttle = pads ? padThrottle : 0;
         Brake = false;
     }
 

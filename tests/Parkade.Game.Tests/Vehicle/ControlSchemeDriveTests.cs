@@ -158,4 +158,27 @@ public class ControlSchemeDriveTests
         if (d < -180f) d += 360f;
         return d;
     }
+
+    [Fact]
+    public void ControlsHiddenMidPressLeaveTheCarNeitherDrivingNorSteering()
+    {
+        using var rig = new DriveRig(CarPrefabs.Hatchback, panel: true, extra: () => ControlSchemes.Stored = ControlScheme.Tilt);
+        rig.Settle();
+        var p = rig.Panel;
+        rig.Engine.Input.PointerNormalized = new Vector2(0.6f, 0f);
+        rig.Engine.Input.SetTouches([new Touch { FingerId = 1, Position = p.TiltImages["up"].ScreenRect.Center, Phase = TouchPhase.Stationary }]);
+        rig.Frames(20);
+        var commands = rig.Car.Root.GetComponent<DriveCommands>()!;
+        Assert.Equal(1, commands.Throttle);
+        Assert.Equal(1f, commands.Steer);
+
+        // Switched on to the slider panel while the finger stays where the pad was.
+        p.Controls.NextScheme();
+        Assert.Equal(ControlScheme.Slider, p.Controls.Shown);
+        rig.Frames(5);
+        Assert.Equal(0, commands.Throttle);
+        Assert.Equal(0f, commands.Steer);
+        Assert.Equal(0f, p.Turn.Value);
+        Assert.Equal(0f, MobileInput.gas);
+    }
 }
