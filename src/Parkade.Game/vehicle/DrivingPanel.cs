@@ -170,6 +170,11 @@ public sealed class DrivingPanel
         back.BlocksPointer = false;
         UiKit.Icon(back.GameObject, "Arrow", icon, Anchor.Center, Vector2.Zero, 90f, Color.White);
         UiHitTarget.Attach(back, uiCam, tag);
+        var glow = back.GameObject.AddComponent<PadGlow>();
+        glow.camera = uiCam;
+        glow.tag = tag;
+        glow.idle = UiKit.Navy;
+        glow.held = UiKit.Blue;
         return back;
     }
 

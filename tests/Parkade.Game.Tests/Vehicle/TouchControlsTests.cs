@@ -106,6 +106,8 @@ public class TouchControlsTests
         using var rig = new Rig(ControlScheme.Pads);
         var fingers = pads.Select((p, i) => On(rig.Panel.PadImages[p], i)).ToArray();
         Assert.Equal(expected, rig.Frame(fingers));
+        // The touched pads light up, the others stay dark.
+        foreach (var (tag, image) in rig.Panel.PadImages) Assert.Equal(pads.Contains(tag), image.GetComponent<PadGlow>()!.Lit);
     }
 
     [Fact]
