@@ -33,7 +33,7 @@ public sealed class Material
     /// <summary>0 matte .. 1 glossy (specular highlight size and strength).</summary>
     public float Smoothness { get; set; } = 0.2f;
 
-    /// <summary>The host's shader that draws this material: "" for the lit default, or a named one ("water") that reads the renderer's <see cref="MaterialPropertyBlock"/>.</summary>
+    /// <summary>The host's shader that draws this material: "" for the lit default, or the name of a host shader that reads the renderer's <see cref="MaterialPropertyBlock"/>.</summary>
     public string Shader { get; set; } = "";
 
     /// <summary>A shallow copy: the texture is shared, the rest is the copy's own.</summary>

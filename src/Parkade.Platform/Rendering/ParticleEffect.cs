@@ -53,7 +53,7 @@ public sealed class ParticleEffect : Component
     /// <summary>Acceleration applied to every particle, in metres per second squared.</summary>
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
 
-    /// <summary>Velocity lost per second, as a fraction (air drag for confetti).</summary>
+    /// <summary>Velocity lost per second, as a fraction (air drag on light particles).</summary>
     public float Drag { get; set; }
 
     /// <summary>Colour at birth, unless a <see cref="Palette"/> is set.</summary>
