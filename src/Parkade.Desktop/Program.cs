@@ -67,6 +67,7 @@ public static class Program
         using var engine = new Engine { Settings = settings.Get<EngineSettings>(), Prefs = store };
         AdSettings.Current = settings.Get<AdSettings>();
         SampleScenes.Register(engine.Scenes);
+        HazardSample.Register(engine.Scenes);
         Parkade.Game.Scenes.GameScenes.Register(engine.Scenes);
         string scene = cmd.Scene ?? (cmd.Demo is { } demo ? Parkade.Game.Pilot.DemoPilot.SceneFor(demo) : null) ?? (engine.Scenes.IsRegistered("startmenu") ? "startmenu" : "sample");
         if (!engine.Scenes.IsRegistered(scene))

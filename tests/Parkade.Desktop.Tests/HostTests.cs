@@ -83,20 +83,17 @@ public class HostTests
         Assert.Equal("headless: 30 frames, 0.5 s simulated, in the menu", stdout.Trim());
     }
 
-    /// <summary>A copy of the installed game whose level 2 file holds a null obstacle, which the start menu's build trips on.</summary>
+    /// <summary>A copy of the installed game without its physics library: the start menu's build fails when it first adds a body.</summary>
     private static string BrokenInstall()
     {
         var root = ParkadeProcess.TempDir();
         foreach (var file in Directory.GetFiles(AppContext.BaseDirectory, "*", SearchOption.AllDirectories))
         {
+            if (Path.GetFileName(file) == "Jitter2.dll") continue;
             var to = Path.Combine(root, Path.GetRelativePath(AppContext.BaseDirectory, file));
             Directory.CreateDirectory(Path.GetDirectoryName(to)!);
             File.Copy(file, to);
         }
-        var level = Path.Combine(root, "levels", "lv02.json");
-        var text = File.ReadAllText(level);
-        int at = text.IndexOf("\"obstacles\": [", StringComparison.Ordinal) + "\"obstacles\": [".Length;
-        File.WriteAllText(level, text.Insert(at, "null, "));
         return root;
     }
 
@@ -108,7 +105,7 @@ public class HostTests
         var dir = ParkadeProcess.TempDir();
         var headless = ParkadeProcess.Run(["--headless", "--frames", "30", "--data-dir", dir], dll: dll);
         Assert.Equal(1, headless.Code);
-        Assert.Contains("parkade: the scene 'startmenu' could not be built", headless.Err);
+        Assert.Contains("parkade: the scene 'startmenu' could not be built (FileNotFoundException: Could not load file or assembly 'Jitter2", headless.Err);
         var report = Assert.Single(Directory.GetFiles(dir, "crash-*.txt"));
         Assert.Contains("startmenu", File.ReadAllText(report));
         Assert.Contains($"report written to {report}", headless.Err);

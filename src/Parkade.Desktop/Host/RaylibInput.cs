@@ -17,6 +17,7 @@ internal sealed class RaylibInput : IInputSource, IDisposable
         (Key.W, KeyboardKey.W), (Key.A, KeyboardKey.A), (Key.S, KeyboardKey.S), (Key.D, KeyboardKey.D), (Key.R, KeyboardKey.R),
         (Key.Tab, KeyboardKey.Tab), (Key.Space, KeyboardKey.Space), (Key.Escape, KeyboardKey.Escape), (Key.Enter, KeyboardKey.Enter),
         (Key.F3, KeyboardKey.F3), (Key.F11, KeyboardKey.F11), (Key.LeftShift, KeyboardKey.LeftShift),
+        (Key.C, KeyboardKey.C),
     ];
 
     private static readonly (PadButton Button, GamepadButton Ray)[] Buttons =
@@ -49,6 +50,8 @@ internal sealed class RaylibInput : IInputSource, IDisposable
         for (int i = 0; i < Keys.Length; i++) state.SetKey(Keys[i].Key, keyLatches[i].Update(Raylib.IsKeyDown(Keys[i].Ray), keyPressed[i]));
 
         var mouse = Raylib.GetMousePosition();
+        float w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
+        state.PointerNormalized = new Vector2(Math.Clamp(mouse.X / w * 2f - 1f, -1f, 1f), Math.Clamp(1f - mouse.Y / h * 2f, -1f, 1f));
         bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left) || rawPresses.Drain() > 0 && Raylib.IsCursorOnScreen();
         bool down = mouseLatch.Update(Raylib.IsMouseButtonDown(MouseButton.Left), pressed);
         if (down || mouseWasDown)

@@ -32,6 +32,8 @@ internal sealed class SceneFailure
             {
                 path = $"(none: {io.Message})";
             }
+            // A component made by reflection wraps the real fault; show that one.
+            while (e is System.Reflection.TargetInvocationException { InnerException: { } inner }) e = inner;
             var failure = new SceneFailure { Scene = name, Error = e, ReportPath = path };
             Console.Error.WriteLine(failure.Line);
             seen(failure);

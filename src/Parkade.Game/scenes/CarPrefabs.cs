@@ -127,6 +127,7 @@ public static class CarPrefabs
         };
 
         var vc = root.AddComponent<VehicleController>();
+        root.AddComponent<DriveCommands>();
         vc.rigid = body;
         vc.COM = com;
         vc.FrontLeftWheelCollider = wheels[0];
@@ -203,6 +204,7 @@ public static class CarPrefabs
         }
 
         var c = root.AddComponent<car>();
+        root.AddComponent<DriveCommands>();
         c.wOn_sol = PhysicsWheel("wOn_sol", new Vector3(-0.7f, 0f, 0.8f));
         c.wOn_sag = PhysicsWheel("wOn_sag", new Vector3(0.7f, 0f, 0.8f));
         c.wArka_sol = PhysicsWheel("wArka_sol", new Vector3(-0.7f, 0f, -0.8f));
@@ -273,8 +275,10 @@ public static class CarPrefabs
     private static void BuildBodyModel(GameObject model, CarSpec tune, float bodyY, float cabinY)
     {
         var paint = new Material(tune.Paint, "paint_" + tune.Name);
-        Part(model, "shell", Mesh.RoundedBox(tune.BodySize, 0.12f), new Vector3(0f, bodyY, 0f), paint);
-        Part(model, "cabin", Mesh.RoundedBox(tune.CabinSize, 0.1f), new Vector3(0f, cabinY, tune.CabinOffset), paint);
+        // The body wears the colour the player chose ("mat"), from one list shared by shell and cabin.
+        var paints = Obstacles.CarPaints.For(paint);
+        Part(model, "shell", Mesh.RoundedBox(tune.BodySize, 0.12f), new Vector3(0f, bodyY, 0f), paint).AddComponent<Obstacles.defaultMats>().materials = paints;
+        Part(model, "cabin", Mesh.RoundedBox(tune.CabinSize, 0.1f), new Vector3(0f, cabinY, tune.CabinOffset), paint).AddComponent<Obstacles.defaultMats>().materials = paints;
         // Windows: a dark band slightly inside the cabin outline.
         var glassSize = new Vector3(tune.CabinSize.X + 0.02f, tune.CabinSize.Y * 0.55f, tune.CabinSize.Z * 0.85f);
         Part(model, "glass", Mesh.Box(glassSize), new Vector3(0f, cabinY + tune.CabinSize.Y * 0.1f, tune.CabinOffset), Glass);

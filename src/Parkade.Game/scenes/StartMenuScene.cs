@@ -2,6 +2,7 @@ using System.Numerics;
 using Parkade.Game.Ads;
 using Parkade.Game.Audio;
 using Parkade.Game.Camera;
+using Parkade.Game.Course;
 using Parkade.Game.FrontEnd;
 using Parkade.Game.Hud;
 using Parkade.Game.Level;
@@ -82,7 +83,7 @@ public static class StartMenuScene
             slot.SetActive(false);
             var s = slot.AddComponent<LevelSlot>();
             s.Number = i + 1;
-            s.Course = library.Levels.Count == 0 ? null : library.Levels[i % library.Levels.Count].Level;
+            s.Course = library.ForSlot(i + 1);
             parts.LevelObjects[i] = slot;
         }
         menu.startlevels = parts.LevelObjects;
@@ -106,6 +107,10 @@ public static class StartMenuScene
         chase.rotationSnapTime = 0.35f;
         chase.distanceSnapTime = 0.6f;
         chase.distanceMultiplier = 0.15f;
+        // The adjustable view; the level UI's view switch enables it in place of the chase camera.
+        var follow = cam.AddComponent<SmoothFollow2>();
+        follow.heightDamping = 3f;
+        follow.Enabled = false;
         cam.SetActive(false);
 
         // Menu camera over a turning showroom car.

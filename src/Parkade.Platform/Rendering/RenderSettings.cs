@@ -7,12 +7,14 @@ public static class RenderSettings
 {
     private static RenderWorld W => Engine.Current.Rendering;
 
+    /// <summary>Whether distance fog is drawn.</summary>
     public static bool Fog
     {
         get => W.Fog;
         set => W.Fog = value;
     }
 
+    /// <summary>Colour distant geometry fades to.</summary>
     public static Color FogColor
     {
         get => W.FogColor;

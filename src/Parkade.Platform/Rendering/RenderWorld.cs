@@ -12,17 +12,22 @@ public sealed class RenderWorld
     internal readonly List<Light> Lights = [];
     internal readonly List<Camera> Cameras = [];
 
+    /// <summary>An empty render world with the default look.</summary>
     public RenderWorld() => ResetLook();
 
     /// <summary>Enabled renderers on active objects, in the order they were enabled.</summary>
     public IReadOnlyList<MeshRenderer> AllRenderers => Renderers;
 
+    /// <summary>Enabled lights, in the order they were enabled.</summary>
     public IReadOnlyList<Light> AllLights => Lights;
 
+    /// <summary>Enabled cameras, in the order they were enabled.</summary>
     public IReadOnlyList<Camera> AllCameras => Cameras;
 
+    /// <summary>Whether distance fog is drawn.</summary>
     public bool Fog { get; set; }
 
+    /// <summary>Colour distant geometry fades to.</summary>
     public Color FogColor { get; set; }
 
     /// <summary>Exponential-squared density per metre.</summary>

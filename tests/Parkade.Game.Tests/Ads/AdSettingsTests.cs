@@ -29,7 +29,9 @@ public sealed class AdSettingsTests : IDisposable
         Assert.Equal("", d.MRecAdUnitId);
         Assert.Equal(0.2f, d.AdFillFailureRate);
         Assert.Equal(1.5f, d.AdLoadDelaySeconds);
-        Assert.True(new Uri(d.HouseAdBaseUrl).IsLoopback);
+        // No house-ad server until one is configured: an unconfigured game contacts nobody.
+        Assert.Equal("", d.HouseAdBaseUrl);
+        Assert.Equal("parkade", d.HouseAdGameId);
         Assert.Equal("https://store.example.com/developer/parkade-games", d.MoreGamesUrl);
         Assert.Equal("https://store.example.com/app/parkade", d.RateUsUrl);
     }
@@ -46,6 +48,7 @@ public sealed class AdSettingsTests : IDisposable
               "AdFillFailureRate": 0,
               "AdLoadDelaySeconds": 3,
               "HouseAdBaseUrl": "https://ads.example.org/",
+              "HouseAdGameId": "parkade-2",
               "RateUsUrl": "http://example.org/rate",
               "MusicVolume": 0.25
             }
@@ -58,6 +61,7 @@ public sealed class AdSettingsTests : IDisposable
             AdFillFailureRate = 0,
             AdLoadDelaySeconds = 3,
             HouseAdBaseUrl = "https://ads.example.org",
+            HouseAdGameId = "parkade-2",
             RateUsUrl = "http://example.org/rate",
         }, s.Get<AdSettings>());
         Assert.Equal(0.25f, s.Get<EngineSettings>().MusicVolume);
@@ -75,6 +79,10 @@ public sealed class AdSettingsTests : IDisposable
     [InlineData("\"RateUsUrl\": \"file:///etc/passwd\"", "RateUsUrl")]
     [InlineData("\"MoreGamesUrl\": \"javascript:alert(1)\"", "MoreGamesUrl")]
     [InlineData("\"HouseAdBaseUrl\": \"not a url\"", "HouseAdBaseUrl")]
+    [InlineData("\"HouseAdBaseUrl\": \"ftp://ads.example.org\"", "HouseAdBaseUrl")]
+    [InlineData("\"HouseAdGameId\": \"../../etc/passwd\"", "HouseAdGameId")]
+    [InlineData("\"HouseAdGameId\": \"a?b\"", "HouseAdGameId")]
+    [InlineData("\"HouseAdGameId\": \"\"", "HouseAdGameId")]
     [InlineData("\"bannerAdUnitID\": \"ABCDEF0123456789\"", "bannerAdUnitID")]
     public void A_bad_or_unknown_key_is_one_error_naming_it_and_keeps_its_default(string entry, string key)
     {
@@ -84,6 +92,13 @@ public sealed class AdSettingsTests : IDisposable
         Assert.Contains(File, error);
         Assert.Equal(new AdSettings(), s.Get<AdSettings>());
         Assert.Equal(0.5f, s.Get<EngineSettings>().SfxVolume);
+    }
+
+    [Fact]
+    public void An_empty_house_ad_address_turns_house_adverts_off()
+    {
+        Assert.Equal("", Parse("""{ "HouseAdBaseUrl": "" }""").Get<AdSettings>().HouseAdBaseUrl);
+        Assert.Empty(log.Lines);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Parkade.Game.Course;
 using Parkade.Game.Hud;
 using Parkade.Game.Level;
 using Parkade.Game.Scenes;
