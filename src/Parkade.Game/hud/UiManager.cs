@@ -154,6 +154,8 @@ public partial class UiManager : Component
         if (carManager == null) { Log.Error("UiManager.resetValueRestart: no referee (carManager)."); return false; }
         carManager.gm = false;
         carManager.ColliderCounter = 0;
+        // A loss already due (a fall, a third hit) belongs to the attempt being restarted.
+        carManager.CancelInvoke(nameof(carPlay.OnGameOver));
         if (!Has(ColldierText, nameof(ColldierText))) return false;
         ColldierText!.Text = carManager.HitText();
         if (!Has(totalCollider, nameof(totalCollider))) return false;

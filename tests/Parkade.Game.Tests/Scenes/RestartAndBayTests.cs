@@ -49,6 +49,22 @@ public class RestartAndBayTests
     }
 
     [Fact]
+    public void Restarting_from_the_pause_panel_while_falling_drops_the_pending_loss()
+    {
+        using var s = new StartMenuFixture(levelIndex: 0);
+        var referee = s.StartLevel();
+        referee.Transform.Position = new Vector3(12, 1, 0);
+        RunUntil(s, () => referee.Fell, 4f); // in the fall volume: the loss is due a second later
+        var hud = UiManager.instance!;
+        hud.Paused();
+        s.Click(s.FindButton(hud.PausePanel!, "Restart"));
+        s.Engine.RunFor(3f);
+        Assert.False(s.Lost, "the fall before the restart still lost the level");
+        var p = referee.Transform.Position;
+        Assert.True(MathF.Abs(p.X) < 0.3f && p.Y > -0.5f, $"car not back on the deck: {p}");
+    }
+
+    [Fact]
     public void After_three_hits_and_try_again_the_hearts_show_the_reset_counter()
     {
         using var s = new StartMenuFixture(levelIndex: 0);
