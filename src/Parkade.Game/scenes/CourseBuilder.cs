@@ -10,7 +10,7 @@ namespace Parkade.Game.Scenes;
 /// <summary>
 /// Turns a level file into a level object: ground pieces named "zemin_small", obstacles
 /// tagged "engel", coins, the parking target with its two sensors inside a "finish" volume,
-/// fall and bonus volumes, the level-number object and "CarsSpawn" with the three cars at
+/// fall and bonus volumes, the level-number object and "CarsSpawn" with every car the player can choose at
 /// (0, 2, 0). The course's static geometry is marked for batching.
 /// </summary>
 public static class CourseBuilder
@@ -48,10 +48,11 @@ public static class CourseBuilder
 
         BuildTarget(root, level.Target!);
         var spawn = Child(root, "CarsSpawn");
-        var cars = new GameObject?[3];
-        for (int i = 0; i < 3; i++)
+        // Every car the player can choose waits here inactive; the stored choice is activated.
+        var cars = new GameObject?[CarPrefabs.LevelCars.Count];
+        for (int i = 0; i < cars.Length; i++)
         {
-            var built = CarPrefabs.Build(CarPrefabs.All[i], PieceCatalog.CarStart, spawn.Transform);
+            var built = CarPrefabs.Build(CarPrefabs.LevelCars[i], PieceCatalog.CarStart, spawn.Transform);
             var car = built.Root;
             car.Transform.Rotation = Quaternion.Identity;
             var referee = car.AddComponent<carPlay>();

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Parkade.Game.FrontEnd;
+using Parkade.Game.Ui;
+using Parkade.Platform.Core;
+using Parkade.Platform.Rendering;
+using Parkade.Platform.UI;
+
+namespace Parkade.Game.Scenes;
+
+/// <summary>
+/// The settings page: one row per setting (caption on the left, its controls on the right),
+/// laid out top to bottom by <see cref="Row"/>. Sound and music switches, the steering choice
+/// (wheel, buttons or tilt, in the control dialog).
+/// </summary>
+public static class SettingsPage
+{
+    public const float RowHeight = 92f;
+    public const float FirstRowY = 110f;
+
+    /// <summary>Adds a settings row: its caption at the left, and returns the row for its controls (place them with <see cref="Anchor.Right"/>).</summary>
+    public static GameObject Row(GameObject rows, string name, string caption)
+    {
+        int index = rows.Transform.ChildCount;
+        var row = UiKit.Add<Image>(rows, name, Anchor.Top, new Vector2(0, -FirstRowY - index * RowHeight), new Vector2(600, RowHeight - 12));
+        row.Sprite = "panel";
+        row.Sliced = true;
+        row.CornerRadius = 18;
+        row.Color = UiKit.NavyLight;
+        row.BlocksPointer = false;
+        UiKit.Text(row.GameObject, "Caption", caption, Anchor.Left, new Vector2(30, 0), new Vector2(300, 50), 34, Color.White, TextAlign.Left);
+        return row.GameObject;
+    }
+
+    public static GameObject Build(GameObject canvas, MainMenus menus, menu pages)
+    {
+        var page = new GameObject("page03");
+        page.Transform.SetParent(canvas.Transform, false);
+        UiBinding Menus(string op) => UiKit.Call(menus.GameObject, op);
+        UiBinding Pages(string op) => UiKit.Call(pages.GameObject, op);
+
+        var box = UiKit.Panel(page, "Box", Anchor.Center, new Vector2(0, -10), new Vector2(680, 560), UiKit.Navy, 34);
+        var ribbon = UiKit.Panel(box.GameObject, "Ribbon", Anchor.Top, new Vector2(0, 6), new Vector2(520, 78), UiKit.Blue, 26);
+        UiKit.Text(ribbon.GameObject, "Heading", "SETTINGS", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 44, Color.White);
+        var rows = new GameObject("Rows");
+        rows.Transform.SetParent(box.Transform, false);
+        rows.AddComponent<Image>(i => { i.Anchor = Anchor.Stretch; i.Size = Vector2.Zero; i.Color = Color.Clear; i.BlocksPointer = false; });
+
+        var sound = Row(rows, "SoundRow", "Sound");
+        menus.soundonbtn = UiKit.IconButton(sound, "soundonbtn", GameIcons.SoundOn, Anchor.Right, new Vector2(-50, 0), 70, UiKit.Green, Menus(nameof(MainMenus.SoundOn))).GameObject;
+        menus.soundoffbtn = UiKit.IconButton(sound, "soundoffbtn", GameIcons.SoundOff, Anchor.Right, new Vector2(-50, 0), 70, UiKit.Red, Menus(nameof(MainMenus.SoundOff))).GameObject;
+        menus.soundoffbtn.SetActive(false);
+
+        var music = Row(rows, "MusicRow", "Music");
+        menus.musiconbtn = UiKit.IconButton(music, "musiconbtn", GameIcons.MusicOn, Anchor.Right, new Vector2(-50, 0), 70, UiKit.Green, Menus(nameof(MainMenus.MusicOn))).GameObject;
+        menus.musicoffbtn = UiKit.IconButton(music, "musicoffbtn", GameIcons.MusicOff, Anchor.Right, new Vector2(-50, 0), 70, UiKit.Red, Menus(nameof(MainMenus.MusicOff))).GameObject;
+        menus.musicoffbtn.SetActive(false);
+
+        var steering = Row(rows, "SteeringRow", "Steering");
+        UiKit.Button(steering, "Choose", "Choose…", Anchor.Right, new Vector2(-20, 0), new Vector2(200, 66), UiKit.Orange, Menus(nameof(MainMenus.controllbtn))).Pivot = new Vector2(1, 0.5f);
+
+        UiKit.Button(box.GameObject, "Back", "Back", Anchor.Bottom, new Vector2(0, 60), new Vector2(220, 78), UiKit.Blue, Pages(nameof(menu.SettingExit)), Menus(nameof(MainMenus.SettingBack)));
+
+        menus.ControlDia = ControlDialog(canvas, menus);
+        page.SetActive(false);
+        return page;
+    }
+
+    /// <summary>The steering choice: on-screen wheel, buttons, or tilt; a tick marks wheel or buttons.</summary>
+    private static GameObject ControlDialog(GameObject canvas, MainMenus menus)
+    {
+        var dialog = UiKit.Dialog(canvas, "ControlDia", "STEERING", UiKit.Orange, new Vector2(620, 400), out var box);
+        UiBinding Menus(string op) => UiKit.Call(menus.GameObject, op);
+        var wheel = UiKit.Button(box, "Wheel", "Wheel", Anchor.Center, new Vector2(-190, 30), new Vector2(170, 110), UiKit.Blue, Menus(nameof(MainMenus.steering)));
+        var buttons = UiKit.Button(box, "Buttons", "Buttons", Anchor.Center, new Vector2(0, 30), new Vector2(170, 110), UiKit.Blue, Menus(nameof(MainMenus.UIButton)));
+        UiKit.Button(box, "Tilt", "Tilt", Anchor.Center, new Vector2(190, 30), new Vector2(170, 110), UiKit.Blue, Menus(nameof(MainMenus.Tilte)));
+        var wheelTick = UiKit.Icon(wheel.GameObject, "Tick", GameIcons.Tick, Anchor.TopRight, new Vector2(-6, -6), 40, UiKit.Green).GameObject;
+        var buttonsTick = UiKit.Icon(buttons.GameObject, "Tick", GameIcons.Tick, Anchor.TopRight, new Vector2(-6, -6), 40, UiKit.Green).GameObject;
+        wheelTick.SetActive(false);
+        menus.btn = [wheelTick, buttonsTick];
+        UiKit.Button(box, "Close", "Close", Anchor.Bottom, new Vector2(0, 60), new Vector2(200, 74), UiKit.Red, UiKit.Call(dialog, nameof(UiPanel.Hide)));
+        return dialog;
+    }
+}

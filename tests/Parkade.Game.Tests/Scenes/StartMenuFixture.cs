@@ -1,0 +1,114 @@
+using System.Numerics;
+using Parkade.Game.Ads;
+using Parkade.Game.Camera;
+using Parkade.Game.Hud;
+using Parkade.Game.Level;
+using Parkade.Game.Pilot;
+using Parkade.Game.Scenes;
+using Parkade.Game.Vehicle;
+using Parkade.Platform.Audio;
+using Parkade.Platform.Core;
+using Parkade.Platform.Diagnostics;
+using Parkade.Platform.Input;
+using Parkade.Platform.Rendering;
+using Parkade.Platform.Storage;
+using Parkade.Platform.UI;
+
+namespace Parkade.Game.Tests.Scenes;
+
+/// <summary>Plays the real "startmenu" scene headless: Play, drive with the panel, park.</summary>
+public sealed class StartMenuFixture : IDisposable
+{
+    public StartMenuFixture(int levelIndex, int maxlevel = 1)
+    {
+        Prefs.Store = Store;
+        Store.SetInt(SaveKeys.LevelNumber, levelIndex);
+        Store.SetInt(SaveKeys.MaxLevel, maxlevel);
+        Store.SetInt(SaveKeys.Tutorial, 1);
+        AudioListener.ResetGlobals();
+        RenderSettings.Reset();
+        Log.AddSink(LogLines);
+        Engine = new Engine();
+        GameScenes.Register(Engine.Scenes);
+        Engine.Scenes.LoadNow(SaveKeys.StartMenuScene);
+        Engine.Frame(0.02f);
+    }
+
+    public Engine Engine { get; }
+
+    public MemoryPreferences Store { get; } = new();
+
+    public MemoryLogSink LogLines { get; } = new();
+
+    public StartMenuScene.Parts Parts => StartMenuScene.Current!;
+
+    public void Dispose() => Log.RemoveSink(LogLines);
+
+    /// <summary>Clicks a widget by its screen rectangle, as the mouse would.</summary>
+    public void Click(Widget w)
+    {
+        var p = w.ScreenRect.Center;
+        Touch(p, TouchPhase.Began);
+        Engine.Frame(0.02f);
+        Touch(p, TouchPhase.Ended);
+        Engine.Frame(0.02f);
+        Engine.Input.ClearTouches();
+        Engine.Frame(0.02f);
+    }
+
+    private void Touch(Vector2 p, TouchPhase phase)
+    {
+        Span<Touch> t = [new Touch { FingerId = 0, Position = p, Phase = phase }];
+        Engine.Input.SetTouches(t);
+    }
+
+    public Button FindButton(GameObject root, string name)
+        => root.GetComponentsInChildren<Button>(true).First(b => b.GameObject.Name == name);
+
+    /// <summary>Runs until the start-up loader has gone and the menu takes clicks.</summary>
+    public void WaitForMenu()
+    {
+        var loader = Parts.Pages.loader!;
+        for (int i = 0; i < 400 && loader.ActiveSelf; i++) Engine.Frame(0.02f);
+        Assert.False(loader.ActiveSelf);
+    }
+
+    /// <summary>The level button of level <paramref name="number"/> on the level-select page.</summary>
+    public Button LevelButton(int number) => FindButton(Parts.Pages.page04!, $"Level{number:00}");
+
+    /// <summary>Play from the main page, then the stored level's button on the level select; waits until the level runs.</summary>
+    public carPlay StartLevel()
+    {
+        WaitForMenu();
+        Click(FindButton(Parts.FrontCanvas, "Play"));
+        Click(LevelButton(Store.GetInt(SaveKeys.LevelNumber, 0) + 1));
+        Engine.RunFor(1.2f);
+        var referee = EngineObject.FindObjectOfType<carPlay>();
+        Assert.NotNull(referee);
+        // Messages and the camera reach the car by the name "body": nothing else may carry it.
+        Assert.Same(referee!.GameObject, EngineObject.Find("body"));
+        Assert.Same(referee.Transform, smoothcamV2.ins!.Target);
+        return referee;
+    }
+
+    /// <summary>Waits for any house advert's close button and presses it, like a player.</summary>
+    public void CloseAdverts()
+    {
+        for (int i = 0; i < 600; i++)
+        {
+            var ad = EngineObject.FindObjectOfType<AdOverlay>();
+            if (ad == null) return;
+            if (ad.CanClose)
+            {
+                ad.Close();
+                Engine.Frame(0.02f);
+                return;
+            }
+            Engine.Frame(0.02f);
+        }
+    }
+
+    public bool Won => UiManager.instance != null && UiManager.instance.FinishPanel != null && UiManager.instance.FinishPanel.ActiveInHierarchy;
+
+    public bool Lost => UiManager.instance != null && UiManager.instance.CompletePanel != null && UiManager.instance.CompletePanel.ActiveInHierarchy;
+}
