@@ -25,7 +25,7 @@ public class MoveSample : Component
 
     public void StartParticles()
     {
-        Log.Error("MoveSample: particles check-point");
+        Log.Info("MoveSample: particles check-point");
         if (!Has(BottleObjects, nameof(BottleObjects)) || !Has(particles, nameof(particles)) || !Has(internalParticle, nameof(internalParticle))) return;
         BottleObjects!.SetActive(false);
         particles!.SetActive(true);

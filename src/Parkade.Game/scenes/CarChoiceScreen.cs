@@ -18,7 +18,6 @@ public static class CarChoiceScreen
     {
         var screen = new GameObject("CarChoice");
         screen.Transform.SetParent(canvas.Transform, false);
-        screen.AddComponent<UiPanel>();
         var ribbon = UiKit.Panel(screen, "Ribbon", Anchor.Top, new Vector2(0, -40), new Vector2(600, 84), UiKit.Blue, 26);
         ribbon.Pivot = new Vector2(0.5f, 1);
         UiKit.Text(ribbon.GameObject, "Heading", "CHOOSE YOUR CAR", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 46, Color.White);
@@ -37,9 +36,9 @@ public static class CarChoiceScreen
         screen.AddComponent<ActiveChildName>(n => { n.Group = c; n.Label = name; });
 
         choice.SelectButton = UiKit.Button(screen, "Select", "SELECT", Anchor.Bottom, new Vector2(0, 140), new Vector2(300, 96), UiKit.Green,
-            UiKit.Call(c, nameof(CarSelection.OnSelect)), UiKit.Call(mainPage, nameof(UiPanel.Show)), UiKit.Call(screen, nameof(UiPanel.Hide)));
+            UiKit.Call(c, nameof(CarSelection.OnSelect)), UiKit.Call(canvas, nameof(ScreenSwitch.ShowScreen), mainPage), UiKit.Call(canvas, nameof(ScreenSwitch.HideScreen), screen));
         UiKit.Button(screen, "Back", "Back", Anchor.BottomLeft, new Vector2(130, 60), new Vector2(200, 76), UiKit.Blue,
-            UiKit.Call(mainPage, nameof(UiPanel.Show)), UiKit.Call(screen, nameof(UiPanel.Hide)));
+            UiKit.Call(canvas, nameof(ScreenSwitch.ShowScreen), mainPage), UiKit.Call(canvas, nameof(ScreenSwitch.HideScreen), screen));
         screen.SetActive(false);
         return screen;
     }

@@ -20,6 +20,7 @@ public static class FrontEndCanvas
         var canvas = UiKit.CanvasObject("FrontCanvas", 20);
         parts.FrontCanvas = canvas;
         var pages = canvas.AddComponent<menu>();
+        canvas.AddComponent<ScreenSwitch>();
         pages.music = music;
         parts.Pages = pages;
         var m = menus.GameObject;
@@ -39,9 +40,9 @@ public static class FrontEndCanvas
         parts.CarChoice = CarChoiceScreen.Build(canvas, main, stand.Choice);
         parts.ShowroomScreen = ShowroomScreen.Build(canvas, stand.ShowroomCars);
         UiKit.Button(main, "Cars", "CARS", Anchor.Right, new Vector2(-160, 70), new Vector2(250, 76), UiKit.Blue,
-            UiKit.Call(parts.CarChoice, nameof(UiPanel.Show)), UiKit.Call(main, nameof(UiPanel.Hide)));
+            UiKit.Call(canvas, nameof(ScreenSwitch.ShowScreen), parts.CarChoice), UiKit.Call(canvas, nameof(ScreenSwitch.HideScreen), main));
         UiKit.Button(main, "ShowroomButton", "SHOWROOM", Anchor.Right, new Vector2(-160, -20), new Vector2(250, 76), UiKit.Gold,
-            UiKit.Call(parts.ShowroomScreen, nameof(UiPanel.Show)), UiKit.Call(main, nameof(UiPanel.Hide)));
+            UiKit.Call(canvas, nameof(ScreenSwitch.ShowScreen), parts.ShowroomScreen), UiKit.Call(canvas, nameof(ScreenSwitch.HideScreen), main));
         UiKit.Button(main, "Customize", "PAINT", Anchor.Right, new Vector2(-160, -110), new Vector2(250, 76), UiKit.Orange,
             Menus(nameof(MainMenus.Customization)), Pages(nameof(menu.CustomizeClick)));
         stand.View.ChoiceScreen = parts.CarChoice;
@@ -68,7 +69,6 @@ public static class FrontEndCanvas
     {
         var page = new GameObject("page01");
         page.Transform.SetParent(canvas.Transform, false);
-        page.AddComponent<UiPanel>();
         var title = UiKit.Text(page, "Title", "PARKADE", Anchor.Top, new Vector2(0, -95), new Vector2(900, 130), 112, UiKit.Gold);
         title.Shadow = true;
         UiKit.Text(page, "Subtitle", "Park it. Both ends in the bay.", Anchor.Top, new Vector2(0, -175), new Vector2(900, 50), 32, Color.White);

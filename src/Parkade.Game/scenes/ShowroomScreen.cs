@@ -22,7 +22,6 @@ public static class ShowroomScreen
     {
         var screen = new GameObject("Showroom");
         screen.Transform.SetParent(canvas.Transform, false);
-        screen.AddComponent<UiPanel>();
         var shop = screen.AddComponent<vehicleSelections>(v => v.x = 0.4f);
         var s = screen;
         UiBinding Shop(string op) => UiKit.Call(s, op);

@@ -79,7 +79,8 @@ public static class StartMenuScene
         music.Clip = SoundBank.Get("music_menu");
         music.Loop = true;
         music.Volume = 0.55f;
-        music.PlayOnAwake = true;
+        // The menu pages start it (or not, as "MUSIC" says).
+        music.PlayOnAwake = false;
         var listener = menuObj.AddComponent<AudioListener>();
         var clickObj = new GameObject("Click");
         clickObj.Transform.SetParent(menuObj.Transform, false);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Parkade.Game.Ads;
 using Parkade.Game.Camera;
+using Parkade.Game.FrontEnd;
 using Parkade.Game.Hud;
 using Parkade.Game.Level;
 using Parkade.Game.Pilot;
@@ -19,16 +20,18 @@ namespace Parkade.Game.Tests.Scenes;
 /// <summary>Plays the real "startmenu" scene headless: Play, drive with the panel, park.</summary>
 public sealed class StartMenuFixture : IDisposable
 {
-    public StartMenuFixture(int levelIndex, int maxlevel = 1)
+    public StartMenuFixture(int levelIndex, int maxlevel = 1, Action<MemoryPreferences>? stored = null, bool splash = false)
     {
         Prefs.Store = Store;
         Store.SetInt(SaveKeys.LevelNumber, levelIndex);
         Store.SetInt(SaveKeys.MaxLevel, maxlevel);
         Store.SetInt(SaveKeys.Tutorial, 1);
+        stored?.Invoke(Store);
         AudioListener.ResetGlobals();
         RenderSettings.Reset();
         Log.AddSink(LogLines);
         Engine = new Engine();
+        Engine.GetSystem<IntroState>().Pending = splash;
         GameScenes.Register(Engine.Scenes);
         Engine.Scenes.LoadNow(SaveKeys.StartMenuScene);
         Engine.Frame(0.02f);
@@ -43,6 +46,65 @@ public sealed class StartMenuFixture : IDisposable
     public StartMenuScene.Parts Parts => StartMenuScene.Current!;
 
     public void Dispose() => Log.RemoveSink(LogLines);
+
+    /// <summary>Loads "startmenu" again, as a return from a level does: one more front-end start.</summary>
+    public void Restart(string scene = SaveKeys.StartMenuScene)
+    {
+        Engine.Scenes.LoadNow(scene);
+        Engine.Frame(0.02f);
+    }
+
+    /// <summary>Runs frames until <paramref name="done"/> holds or <paramref name="seconds"/> pass; returns whether it held.</summary>
+    public bool RunUntil(Func<bool> done, float seconds)
+    {
+        for (float t = 0; t < seconds; t += 0.02f)
+        {
+            if (done()) return true;
+            Engine.Frame(0.02f);
+        }
+        return done();
+    }
+
+    /// <summary>Presses a widget, drags the pointer by <paramref name="delta"/> pixels in a few moves, and lets go there.</summary>
+    public void Drag(Widget w, Vector2 delta, int moves = 5)
+    {
+        var p = w.ScreenRect.Center;
+        Touch(p, TouchPhase.Began);
+        Engine.Frame(0.02f);
+        for (int i = 1; i <= moves; i++)
+        {
+            Touch(p + delta * i / moves, TouchPhase.Moved);
+            Engine.Frame(0.02f);
+        }
+        Touch(p + delta, TouchPhase.Ended);
+        Engine.Frame(0.02f);
+        Engine.Input.ClearTouches();
+        Engine.Frame(0.02f);
+    }
+
+    /// <summary>Turns the mouse wheel over a widget (positive away from the user).</summary>
+    public void Wheel(Widget over, float notches)
+    {
+        var p = over.ScreenRect.Center;
+        Touch(p, TouchPhase.Stationary);
+        Engine.Input.Scroll = notches;
+        Engine.Frame(0.02f);
+        Engine.Input.Scroll = 0f;
+        Engine.Input.ClearTouches();
+        Engine.Frame(0.02f);
+    }
+
+    /// <summary>Presses and releases a key over one frame each.</summary>
+    public void Press(Key key)
+    {
+        Engine.Input.SetKey(key, true);
+        Engine.Frame(0.02f);
+        Engine.Input.SetKey(key, false);
+        Engine.Frame(0.02f);
+    }
+
+    /// <summary>A button by name anywhere under the front-end canvas (hidden ones included).</summary>
+    public Button FrontButton(string name) => FindButton(Parts.FrontCanvas, name);
 
     /// <summary>Clicks a widget by its screen rectangle, as the mouse would.</summary>
     public void Click(Widget w)
