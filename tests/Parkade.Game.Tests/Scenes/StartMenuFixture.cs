@@ -94,6 +94,17 @@ public sealed class StartMenuFixture : IDisposable
         Engine.Frame(0.02f);
     }
 
+    /// <summary>A click in the middle of the screen, on whatever is there.</summary>
+    public void ClickScreen()
+    {
+        var p = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+        Touch(p, TouchPhase.Began);
+        Engine.Frame(0.02f);
+        Touch(p, TouchPhase.Ended);
+        Engine.Frame(0.02f);
+        Engine.Input.ClearTouches();
+    }
+
     /// <summary>Presses and releases a key over one frame each.</summary>
     public void Press(Key key)
     {
