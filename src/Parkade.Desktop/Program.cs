@@ -56,14 +56,13 @@ public static class Program
         // and the log file in the data directory gets everything, unless --verbose.
         LogSetup.Configure(DataDirectory.LogPath(dataDir, AppFolder), LogLevel.Info, cmd.Verbose ? LogLevel.Info : LogLevel.Error);
         var settings = SettingsFile.Load(DataDirectory.SettingsPath(dataDir), EngineSettings.Schema, AdSettings.Schema);
-        EngineSettings.Current = settings.Get<EngineSettings>();
-        AdSettings.Current = settings.Get<AdSettings>();
         GameIcons.Register();
         using var store = SqlitePreferences.Open(DataDirectory.PrefsPath(dataDir));
-        Prefs.Store = store;
 
-        var engine = new Engine();
+        using var engine = new Engine { Settings = settings.Get<EngineSettings>(), Prefs = store };
+        AdSettings.Current = settings.Get<AdSettings>();
         SampleScenes.Register(engine.Scenes);
+        HazardSample.Register(engine.Scenes);
         Parkade.Game.Scenes.GameScenes.Register(engine.Scenes);
         string scene = cmd.Scene ?? (engine.Scenes.IsRegistered("startmenu") ? "startmenu" : "sample");
         // Started without a scene the game opens with its splash; "--scene startmenu" goes straight to the menu.

@@ -22,7 +22,14 @@ public class customDragItem : Component, IPointerPressHandler, IPointerDragHandl
 
     public static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
 
-    public static customDragItem? instance;
+    private static readonly EngineLocal<customDragItem?> Instance = new();
+
+    /// <summary>The one that started last in this engine.</summary>
+    public static customDragItem? instance
+    {
+        get => Instance.Value;
+        set => Instance.Value = value;
+    }
 
     public GameObject? target;
     public GameObject? menu;

@@ -1,5 +1,6 @@
 using Parkade.Game.Ads;
 using Parkade.Game.Level;
+using Parkade.Game.Obstacles;
 using Parkade.Platform.Core;
 using Parkade.Platform.Diagnostics;
 using Parkade.Platform.Rendering;
@@ -18,7 +19,14 @@ namespace Parkade.Game.FrontEnd;
 /// </summary>
 public class customizeButton : Component, IPointerClickHandler
 {
-    public static customizeButton? instance;
+    private static readonly EngineLocal<customizeButton?> Instance = new();
+
+    /// <summary>The one that started last in this engine.</summary>
+    public static customizeButton? instance
+    {
+        get => Instance.Value;
+        set => Instance.Value = value;
+    }
 
     public Material? material;
 
@@ -46,14 +54,22 @@ public class customizeButton : Component, IPointerClickHandler
         }
     }
 
+    /// <summary>
+    /// Paints every car body under <see cref="body"/>: a body with its own colour list (the list a
+    /// level car wears, <see cref="defaultMats"/>) takes its entry <see cref="matIndex"/>, so index 0
+    /// gives each car its own paint; any other body takes <see cref="material"/>.
+    /// </summary>
     public void OnClick()
     {
-        if (body == null || material == null) { Log.Error($"customizeButton on '{Name}': body or material is not set."); return; }
+        if (body == null) { Log.Error($"customizeButton on '{Name}': body is not set."); return; }
         int painted = 0;
         foreach (var r in body.GetComponentsInChildren<MeshRenderer>(true))
         {
             if (r.GameObject.Name != PaintPart) continue;
-            r.SharedMaterial = material;
+            var own = r.GameObject.GetComponent<defaultMats>();
+            var paint = own != null && matIndex >= 0 && matIndex < own.materials.Count ? own.materials[matIndex] : material;
+            if (paint == null) continue;
+            r.SharedMaterial = paint;
             painted++;
         }
         if (painted == 0) { Log.Error($"customizeButton on '{Name}': '{body.Name}' has no '{PaintPart}' renderer."); return; }

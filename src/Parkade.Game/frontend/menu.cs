@@ -58,8 +58,14 @@ public class menu : Component
     public void changeMusic(bool statu)
     {
         if (music == null) { Log.Error($"menu on '{Name}': music is not set."); return; }
-        if (!statu) music.Stop();
-        else if (!music.IsPlaying) music.Play();
+        if (!statu)
+        {
+            music.Stop();
+            return;
+        }
+        // The menu silenced it at start for the same key; on again means audible.
+        music.Mute = false;
+        if (!music.IsPlaying) music.Play();
     }
 
     // Buttons of the menu that the game keeps without anything to do.

@@ -23,7 +23,13 @@ public class carPlay : Component
     private const int FailAtHits = 3;
     private const float MinePush = 9000000f;
 
-    public static carPlay? instance;
+    private static readonly EngineLocal<carPlay?> Instance = new();
+
+    public static carPlay? instance
+    {
+        get => Instance.Value;
+        set => Instance.Value = value;
+    }
 
     public VehicleController? carManager;
     /// <summary>Its name is the level number; its pose is the restart pose.</summary>
@@ -34,8 +40,20 @@ public class carPlay : Component
     private bool bang;
     public GameObject? brakeLight;
     public GameObject? reverseLight;
-    public static bool isbrakelight;
-    public static bool isreverseLight;
+    private static readonly EngineLocal<bool> BrakeLight = new();
+    private static readonly EngineLocal<bool> ReverseLight = new();
+
+    public static bool isbrakelight
+    {
+        get => BrakeLight.Value;
+        set => BrakeLight.Value = value;
+    }
+
+    public static bool isreverseLight
+    {
+        get => ReverseLight.Value;
+        set => ReverseLight.Value = value;
+    }
     private int lvNo;
     public int ColliderCounter;
     public bool GameFinish;

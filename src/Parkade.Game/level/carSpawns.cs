@@ -11,7 +11,13 @@ namespace Parkade.Game.Level;
 /// </summary>
 public class carSpawns : Component
 {
-    public static carSpawns? ins;
+    private static readonly EngineLocal<carSpawns?> Instance = new();
+
+    public static carSpawns? ins
+    {
+        get => Instance.Value;
+        set => Instance.Value = value;
+    }
 
     public GameObject?[] selectedCars = [];
 

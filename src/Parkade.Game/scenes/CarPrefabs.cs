@@ -328,12 +328,13 @@ public static class CarPrefabs
 
     private static void BuildBodyModel(GameObject model, CarSpec tune, float bodyY, float cabinY)
     {
-        // Shell and cabin are one painted mesh, so the chosen colour is one material on one renderer.
+        // Shell and cabin are one painted mesh, so the chosen colour ("mat") is one material on one
+        // renderer; index 0 of the list is this car's own paint.
         var shell = Mesh.Combine(
             (Mesh.RoundedBox(tune.BodySize, 0.12f), Matrix4x4.CreateTranslation(0f, bodyY, 0f)),
             (Mesh.RoundedBox(tune.CabinSize, 0.1f), Matrix4x4.CreateTranslation(0f, cabinY, tune.CabinOffset)));
-        var paint = Part(model, "paint", shell, Vector3.Zero, CarPaints.Materials[0]);
-        paint.AddComponent<defaultMats>(d => d.materials = [.. CarPaints.Materials]);
+        var paints = CarPaints.For(new Material(tune.Paint, "paint_" + tune.Name) { Smoothness = 0.6f });
+        Part(model, "paint", shell, Vector3.Zero, paints[0]).AddComponent<defaultMats>().materials = paints;
         // Windows: a dark band slightly inside the cabin outline.
         var glassSize = new Vector3(tune.CabinSize.X + 0.02f, tune.CabinSize.Y * 0.55f, tune.CabinSize.Z * 0.85f);
         Part(model, "glass", Mesh.Box(glassSize), new Vector3(0f, cabinY + tune.CabinSize.Y * 0.1f, tune.CabinOffset), Glass);

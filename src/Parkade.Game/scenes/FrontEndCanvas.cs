@@ -27,7 +27,7 @@ public static class FrontEndCanvas
         UiBinding Menus(string op) => UiKit.Call(m, op);
         UiBinding Pages(string op) => UiKit.Call(canvas, op);
 
-        var main = MainPage(canvas, Menus, Pages);
+        var main = MainPage(canvas, m, Menus, Pages);
         pages.page01 = main;
         var paint = PaintShopPage.Build(canvas, pages, stand.Root);
         pages.page02 = paint;
@@ -39,11 +39,11 @@ public static class FrontEndCanvas
 
         parts.CarChoice = CarChoiceScreen.Build(canvas, main, stand.Choice);
         parts.ShowroomScreen = ShowroomScreen.Build(canvas, stand.ShowroomCars);
-        UiKit.Button(main, "Cars", "CARS", Anchor.Right, new Vector2(-160, 70), new Vector2(250, 76), UiKit.Blue,
+        UiKit.Button(main, "Cars", "CARS", Anchor.Right, new Vector2(-160, -40), new Vector2(250, 70), UiKit.Blue,
             UiKit.Call(canvas, nameof(ScreenSwitch.ShowScreen), parts.CarChoice), UiKit.Call(canvas, nameof(ScreenSwitch.HideScreen), main));
-        UiKit.Button(main, "ShowroomButton", "SHOWROOM", Anchor.Right, new Vector2(-160, -20), new Vector2(250, 76), UiKit.Gold,
+        UiKit.Button(main, "ShowroomButton", "SHOWROOM", Anchor.Right, new Vector2(-160, -120), new Vector2(250, 70), UiKit.Gold,
             UiKit.Call(canvas, nameof(ScreenSwitch.ShowScreen), parts.ShowroomScreen), UiKit.Call(canvas, nameof(ScreenSwitch.HideScreen), main));
-        UiKit.Button(main, "Customize", "PAINT", Anchor.Right, new Vector2(-160, -110), new Vector2(250, 76), UiKit.Orange,
+        UiKit.Button(main, "Customize", "PAINT", Anchor.Right, new Vector2(-160, -200), new Vector2(250, 70), UiKit.Orange,
             Menus(nameof(MainMenus.Customization)), Pages(nameof(menu.CustomizeClick)));
         stand.View.ChoiceScreen = parts.CarChoice;
         stand.View.ShowroomScreen = parts.ShowroomScreen;
@@ -65,7 +65,7 @@ public static class FrontEndCanvas
         pages.loader = Loader(canvas);
     }
 
-    private static GameObject MainPage(GameObject canvas, Func<string, UiBinding> menus, Func<string, UiBinding> pages)
+    private static GameObject MainPage(GameObject canvas, GameObject menuObject, Func<string, UiBinding> menus, Func<string, UiBinding> pages)
     {
         var page = new GameObject("page01");
         page.Transform.SetParent(canvas.Transform, false);
@@ -88,13 +88,14 @@ public static class FrontEndCanvas
             s.Unlocked = unlockLabel;
         });
 
-        UiKit.Button(page, "MoreGames", "More games", Anchor.TopLeft, new Vector2(130, -50), new Vector2(220, 64), UiKit.NavyLight, menus(nameof(MainMenus.MoreGames)));
-        UiKit.Button(page, "RateUs", "Rate us", Anchor.TopLeft, new Vector2(130, -125), new Vector2(220, 64), UiKit.NavyLight, menus(nameof(MainMenus.rateUs)));
+        UiKit.Button(page, "RateUs", "Rate us", Anchor.TopLeft, new Vector2(130, -50), new Vector2(220, 64), UiKit.NavyLight, menus(nameof(MainMenus.rateUs)));
 
         var play = UiKit.Button(page, "Play", "PLAY", Anchor.Bottom, new Vector2(0, 150), new Vector2(340, 110), UiKit.Green, pages(nameof(menu.StartClick)));
         play.Caption!.FontSize = 54;
         UiKit.IconButton(page, "Settings", GameIcons.Settings, Anchor.BottomLeft, new Vector2(70, 70), 84, UiKit.Blue, menus(nameof(MainMenus.Setting)), pages(nameof(menu.SettingClick)));
         UiKit.IconButton(page, "Quit", GameIcons.Close, Anchor.BottomRight, new Vector2(-70, 70), 84, UiKit.Red, menus(nameof(MainMenus.Quit)));
+        // The house adverts belong to the main page: its "More games" button, the banner and the popup over it.
+        HouseAdCanvas.Build(page, menuObject, Parkade.Game.Ads.AdSettings.Current);
         return page;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Parkade.Game.FrontEnd;
+using Parkade.Game.Obstacles;
 using Parkade.Game.Ui;
 using Parkade.Platform.Core;
 using Parkade.Platform.Rendering;
@@ -25,28 +26,29 @@ public static class PaintShopPage
         ribbon.Pivot = new Vector2(0.5f, 1);
         UiKit.Text(ribbon.GameObject, "Heading", "PAINT SHOP", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 46, Color.White);
 
-        var colours = CarPaints.Colours;
-        var tray = UiKit.Panel(page, "Swatches", Anchor.Bottom, new Vector2(0, 200), new Vector2(colours.Length * SwatchPitch + 40, 170), UiKit.Navy, 28);
+        int count = CarPaints.Names.Count;
+        var tray = UiKit.Panel(page, "Swatches", Anchor.Bottom, new Vector2(0, 200), new Vector2(count * SwatchPitch + 40, 170), UiKit.Navy, 28);
         UiKit.Text(tray.GameObject, "Hint", "Tap a colour to paint your car. Padlocked colours open for good after a short advert.", Anchor.Top, new Vector2(0, -22), new Vector2(940, 30), 22, UiKit.Soft);
 
         var ring = UiKit.Panel(tray.GameObject, "Chosen", Anchor.Center, new Vector2(0, -10), new Vector2(SwatchSize + 14, SwatchSize + 14), Color.White, 20);
         ring.BlocksPointer = false;
         var locks = new GameObject[6];
         var ticks = new GameObject[6];
-        var swatches = new customizeButton[colours.Length];
-        var swatchButtons = new Button[colours.Length];
-        for (int i = 0; i < colours.Length; i++)
+        var swatches = new customizeButton[count];
+        var swatchButtons = new Button[count];
+        for (int i = 0; i < count; i++)
         {
-            var (name, colour) = colours[i];
-            var at = new Vector2((i - (colours.Length - 1) / 2f) * SwatchPitch, -10);
+            var at = new Vector2((i - (count - 1) / 2f) * SwatchPitch, -10);
             var b = UiKit.Add<Button>(tray.GameObject, $"Swatch{i}", Anchor.Center, at, new Vector2(SwatchSize, SwatchSize));
-            b.NormalColor = colour;
+            // Index 0 is every car's own paint: the swatch shows a car instead of one colour.
+            b.NormalColor = i == 0 ? UiKit.NavyLight : CarPaints.Colours[i - 1];
+            if (i == 0) b.Icon = GameIcons.Car;
             swatchButtons[i] = b;
-            UiKit.Text(tray.GameObject, $"Name{i}", name, Anchor.Center, at + new Vector2(0, -58), new Vector2(SwatchPitch, 26), 20, Color.White);
+            UiKit.Text(tray.GameObject, $"Name{i}", CarPaints.Names[i], Anchor.Center, at + new Vector2(0, -58), new Vector2(SwatchPitch, 26), 20, Color.White);
             int index = i;
             swatches[i] = b.GameObject.AddComponent<customizeButton>(c =>
             {
-                c.material = CarPaints.Materials[index];
+                c.material = index == 0 ? null : new Material(CarPaints.Colours[index - 1], "swatch " + CarPaints.Names[index]);
                 c.body = stand;
                 c.matIndex = index;
             });

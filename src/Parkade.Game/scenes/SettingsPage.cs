@@ -1,5 +1,7 @@
 using System.Numerics;
 using Parkade.Game.FrontEnd;
+using Parkade.Game.Level;
+using Parkade.Game.Obstacles;
 using Parkade.Game.Ui;
 using Parkade.Platform.Core;
 using Parkade.Platform.Rendering;
@@ -10,7 +12,7 @@ namespace Parkade.Game.Scenes;
 /// <summary>
 /// The settings page: one row per setting (caption on the left, its controls on the right),
 /// laid out top to bottom by <see cref="Row"/>. Sound and music switches, the steering choice
-/// (wheel, buttons or tilt, in the control dialog).
+/// (wheel, buttons or tilt, in the control dialog). New settings are one more <see cref="Row"/> in <see cref="Build"/>.
 /// </summary>
 public static class SettingsPage
 {
@@ -45,15 +47,9 @@ public static class SettingsPage
         rows.Transform.SetParent(box.Transform, false);
         rows.AddComponent<Image>(i => { i.Anchor = Anchor.Stretch; i.Size = Vector2.Zero; i.Color = Color.Clear; i.BlocksPointer = false; });
 
-        var sound = Row(rows, "SoundRow", "Sound");
-        menus.soundonbtn = UiKit.IconButton(sound, "soundonbtn", GameIcons.SoundOn, Anchor.Right, new Vector2(-50, 0), 70, UiKit.Green, Menus(nameof(MainMenus.SoundOn))).GameObject;
-        menus.soundoffbtn = UiKit.IconButton(sound, "soundoffbtn", GameIcons.SoundOff, Anchor.Right, new Vector2(-50, 0), 70, UiKit.Red, Menus(nameof(MainMenus.SoundOff))).GameObject;
-        menus.soundoffbtn.SetActive(false);
-
-        var music = Row(rows, "MusicRow", "Music");
-        menus.musiconbtn = UiKit.IconButton(music, "musiconbtn", GameIcons.MusicOn, Anchor.Right, new Vector2(-50, 0), 70, UiKit.Green, Menus(nameof(MainMenus.MusicOn))).GameObject;
-        menus.musicoffbtn = UiKit.IconButton(music, "musicoffbtn", GameIcons.MusicOff, Anchor.Right, new Vector2(-50, 0), 70, UiKit.Red, Menus(nameof(MainMenus.MusicOff))).GameObject;
-        menus.musicoffbtn.SetActive(false);
+        // Remembered switches: "SOUND" silences the cars' engines; "MUSIC" stops the menu music through the pages' changeMusic.
+        Switch(Row(rows, "SoundRow", "Sound"), "SoundSwitch", GameIcons.SoundOn, GameIcons.SoundOff, SaveKeys.EngineSoundOff, null, "");
+        Switch(Row(rows, "MusicRow", "Music"), "MusicSwitch", GameIcons.MusicOn, GameIcons.MusicOff, SaveKeys.MenuPagesMusicOff, pages.GameObject, nameof(menu.changeMusic));
 
         var steering = Row(rows, "SteeringRow", "Steering");
         UiKit.Button(steering, "Choose", "Choose…", Anchor.Right, new Vector2(-20, 0), new Vector2(200, 66), UiKit.Orange, Menus(nameof(MainMenus.controllbtn))).Pivot = new Vector2(1, 0.5f);
@@ -63,6 +59,20 @@ public static class SettingsPage
         menus.ControlDia = ControlDialog(canvas, menus);
         page.SetActive(false);
         return page;
+    }
+
+    /// <summary>An on/off switch button that keeps its state under <paramref name="key"/> (1 = off), at the right of a row.</summary>
+    private static swic Switch(GameObject row, string name, string on, string off, string key, GameObject? target, string function)
+    {
+        var button = UiKit.IconButton(row, name, on, Anchor.Right, new Vector2(-50, 0), 70, UiKit.Blue);
+        var sw = button.GameObject.AddComponent<swic>();
+        sw.sprite_on = on;
+        sw.sprite_off = off;
+        sw.PrefabKey = key;
+        sw.target = target;
+        sw._function = function;
+        button.OnClick.Add(UiKit.Call(button.GameObject, nameof(swic.OnClick)));
+        return sw;
     }
 
     /// <summary>The steering choice: on-screen wheel, buttons, or tilt; a tick marks wheel or buttons.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Parkade.Game.Course;
 using Parkade.Game.FrontEnd;
 using Parkade.Game.Ui;
 using Parkade.Platform.Core;

@@ -14,6 +14,8 @@ public sealed class AudioSystem : EngineSystem
 {
     private readonly List<AudioSource> sources = [];
     private readonly List<(AudioSource Source, int Voice, float Scale)> oneShots = [];
+    internal readonly List<AudioListener> Listeners = [];
+    private float listenerVolume = 1f;
     private IAudioBackend backend = new RecordingAudioBackend();
     private double lastTime;
 
@@ -32,9 +34,20 @@ public sealed class AudioSystem : EngineSystem
         }
     }
 
+    /// <summary>Master volume 0..1 for every source of this engine (<see cref="AudioListener.Volume"/>).</summary>
+    public float ListenerVolume
+    {
+        get => listenerVolume;
+        set => listenerVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+    }
+
+    /// <summary>Pauses every voice of this engine while set (<see cref="AudioListener.Pause"/>).</summary>
+    public bool ListenerPause { get; set; }
+
     /// <summary>The recording backend when no host backend was installed.</summary>
     public RecordingAudioBackend? Recording => backend as RecordingAudioBackend;
 
+    /// <summary>Sources currently enabled in this engine.</summary>
     public IReadOnlyList<AudioSource> Sources => sources;
 
     internal void Add(AudioSource s)
@@ -82,19 +95,31 @@ public sealed class AudioSystem : EngineSystem
         }
     }
 
-    private float Heard(AudioSource s, float scale)
+    private bool AnyListening()
     {
-        if (s.Mute || !AudioListener.AnyListening(Engine)) return 0f;
-        return s.Volume * scale * AudioListener.Volume;
+        foreach (var l in Listeners)
+        {
+            if (l.IsActiveAndEnabled) return true;
+        }
+        return false;
     }
 
+    private float Heard(AudioSource s, float scale)
+    {
+        if (s.Mute || !AnyListening()) return 0f;
+        return s.Volume * scale * listenerVolume;
+    }
+
+    /// <summary>
+    /// Advances the backend by the real time since the last frame and applies every source's volume, pitch and pause.
+    /// </summary>
     protected internal override void PreRender()
     {
         double now = Engine.Clock.UnscaledTime;
         float dt = (float)Math.Max(0, now - lastTime);
         lastTime = now;
         backend.Update(dt);
-        bool paused = AudioListener.Pause;
+        bool paused = ListenerPause;
         for (int i = sources.Count - 1; i >= 0; i--)
         {
             var s = sources[i];
@@ -132,6 +157,7 @@ public sealed class AudioSystem : EngineSystem
         }
     }
 
+    /// <summary>Ends the one-shots whose sources were destroyed with the old scene.</summary>
     protected internal override void SceneUnloading(Scene scene)
     {
         // Destroyed sources already stopped in OnDisable; one-shots of destroyed owners end here.

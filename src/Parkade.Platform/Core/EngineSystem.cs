@@ -6,15 +6,16 @@ namespace Parkade.Platform.Core;
 /// </summary>
 public abstract class EngineSystem
 {
+    /// <summary>The engine this system belongs to; set when the engine creates it.</summary>
     protected internal Engine Engine { get; internal set; } = null!;
 
-    /// <summary>Frame step 2: after the input poll, before pending Starts.</summary>
-    protected internal virtual void PointerStep() { }
+    /// <summary><see cref="FrameStage.PointerEvents"/>: after the input poll, before pending Starts.</summary>
+    protected internal virtual void PointerEvents() { }
 
-    /// <summary>Inside each fixed step, after every FixedUpdate (step physics, deliver callbacks).</summary>
+    /// <summary><see cref="FrameStage.FixedSteps"/>: inside each fixed step, after every FixedUpdate (step physics, deliver callbacks).</summary>
     protected internal virtual void FixedStep(float dt) { }
 
-    /// <summary>After LateUpdate, before the host renders.</summary>
+    /// <summary><see cref="FrameStage.PreRender"/>: after LateUpdate, before the host renders.</summary>
     protected internal virtual void PreRender() { }
 
     /// <summary>The scene's non-kept objects are already destroyed.</summary>
@@ -27,5 +28,9 @@ public abstract class EngineSystem
 /// <summary>Fills the input state once per frame (the desktop host's keyboard, mouse and gamepad; tests inject directly).</summary>
 public interface IInputSource
 {
+    /// <summary>
+    /// Writes this frame's raw input into <paramref name="state"/>; <paramref name="unscaledDelta"/> is the real frame
+    /// time for smoothing.
+    /// </summary>
     void Poll(Input.InputState state, float unscaledDelta);
 }

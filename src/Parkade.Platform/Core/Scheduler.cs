@@ -70,10 +70,9 @@ internal sealed class Scheduler(Engine engine)
     /// <summary>Runs every call due by now; calls scheduled while running wait for the next frame.</summary>
     public void RunDue()
     {
-        // Frame deltas and delays are floats: allow a few microseconds of rounding.
-        double now = engine.Clock.ScaledTime + 1e-5;
+        var clock = engine.Clock;
         long limit = nextSeq;
-        while (queue.TryPeek(out var e, out var key) && key.Due <= now)
+        while (queue.TryPeek(out var e, out var key) && clock.IsDue(key.Due, TimeBase.Scaled))
         {
             if (key.Seq >= limit && !e.Cancelled) break;
             queue.Dequeue();
@@ -92,8 +91,9 @@ internal sealed class Scheduler(Engine engine)
             }
             else if (e.Period == 0)
             {
-                // A zero period repeats once per frame.
-                e.Due = Math.Max(e.Due, engine.Clock.ScaledTime) + 1e-7;
+                // A zero period repeats once per frame (even at time scale 0): due now, but its
+                // new sequence number holds it back until the next frame's run.
+                e.Due = Math.Max(e.Due, clock.ScaledTime);
                 e.Seq = nextSeq++;
                 queue.Enqueue(e, (e.Due, e.Seq));
             }

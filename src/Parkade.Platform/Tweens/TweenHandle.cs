@@ -19,10 +19,13 @@ public sealed class TweenHandle : IYieldInstruction
         IsRotation = rotation;
     }
 
+    /// <summary>The object the tween moves or turns.</summary>
     public GameObject Target { get; }
 
+    /// <summary>What the tween was started with.</summary>
     public TweenArgs Args { get; }
 
+    /// <summary>Whether it turns the object rather than moving it.</summary>
     public bool IsRotation { get; }
 
     /// <summary>Time counts from the frame after the call, wherever in the frame the call came from.</summary>
@@ -31,6 +34,7 @@ public sealed class TweenHandle : IYieldInstruction
     /// <summary>Reached its end or was stopped (or its object is gone).</summary>
     public bool IsDone { get; private set; }
 
+    /// <inheritdoc/>
     public bool KeepWaiting => !IsDone && Target != null;
 
     /// <summary>Stops where it is, without the completion call.</summary>
@@ -41,7 +45,7 @@ public sealed class TweenHandle : IYieldInstruction
     {
         if (IsDone) return false;
         elapsed += dt;
-        if (elapsed < Args.Delay) return false;
+        if (!DueTime.IsDue(Args.Delay, elapsed)) return false;
         var tr = Target.Transform;
         if (!started)
         {
@@ -49,8 +53,7 @@ public sealed class TweenHandle : IYieldInstruction
             from = Current(tr);
             to = new Vector3(Args.X ?? from.X, Args.Y ?? from.Y, Args.Z ?? from.Z);
         }
-        double t = Args.Time > 0f ? (elapsed - Args.Delay) / Args.Time : 1.0;
-        if (t >= 1.0 - 1e-5) t = 1.0;
+        double t = TweenProgress.At(elapsed, Args.Delay, Args.Time);
         float e = Ease.Apply(Args.Easing, (float)t);
         Apply(tr, e);
         if (t < 1.0) return false;

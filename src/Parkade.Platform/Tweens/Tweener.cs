@@ -12,25 +12,28 @@ namespace Parkade.Platform.Tweens;
 /// </summary>
 public abstract class Tweener : Component, IYieldInstruction
 {
-    // Frames add float deltas; without a little slack 150 x 0.02 s falls just short of 3 s.
-    private const double EndSlack = 1e-5;
-
     private double elapsed;
     private bool finished;
 
+    /// <summary>Seconds from start to end value, scaled time; 0 or less jumps straight to the end.</summary>
     public float Duration = 1f;
 
+    /// <summary>Scaled seconds to wait after enabling before the value starts to move.</summary>
     public float StartDelay;
 
+    /// <summary>Shape of the progress over the duration.</summary>
     public Easing Easing = Easing.Linear;
 
+    /// <summary>Bindings called once when the end is reached, before <see cref="Finished"/>.</summary>
     public List<UiBinding> OnFinished = [];
 
+    /// <summary>Raised for code listeners once when the end is reached.</summary>
     public event Action? Finished;
 
     /// <summary>Linear progress 0..1 (before easing).</summary>
     public float Factor { get; private set; }
 
+    /// <summary>Enabled and not yet at the end.</summary>
     public bool IsPlaying => IsActiveAndEnabled && !finished;
 
     bool IYieldInstruction.KeepWaiting => !finished && gameObject != null;
@@ -59,13 +62,13 @@ public abstract class Tweener : Component, IYieldInstruction
         Sample(Ease.Apply(Easing, Factor));
     }
 
+    /// <summary>Advances the progress by this frame's scaled time and finishes at the end.</summary>
     protected internal override void Update()
     {
         if (finished) return;
         elapsed += Time.DeltaTime;
-        if (elapsed < StartDelay) return;
-        double t = Duration > 0f ? (elapsed - StartDelay) / Duration : 1.0;
-        if (t >= 1.0 - EndSlack) t = 1.0;
+        if (!DueTime.IsDue(StartDelay, elapsed)) return;
+        double t = TweenProgress.At(elapsed, StartDelay, Duration);
         Factor = (float)t;
         Sample(Ease.Apply(Easing, Factor));
         if (t < 1.0) return;

@@ -5,7 +5,7 @@ using Parkade.Platform.Input;
 namespace Parkade.Platform.UI;
 
 /// <summary>
-/// Routes touches (the desktop mouse is touch 0) to widgets in frame step 2. A press goes to the
+/// Routes touches (the desktop mouse is touch 0) to widgets at the pointer-events stage. A press goes to the
 /// topmost visible, pointer-blocking widget under the finger (highest canvas sort order, then
 /// depth, then the later widget in the hierarchy) and that widget keeps the finger until it lifts:
 /// drags off it still report to it, and lifting over it again clicks. Each event goes to the
@@ -108,7 +108,11 @@ public sealed class UiSystem : EngineSystem
         return null;
     }
 
-    protected internal override void PointerStep()
+    /// <summary>
+    /// Turns this frame's touches and wheel into press, drag, release, click and scroll calls on the widgets under
+    /// them.
+    /// </summary>
+    protected internal override void PointerEvents()
     {
         var input = Engine.Input;
         if (input.TouchCount == 0 && held.Count == 0 && input.Scroll == 0f)
@@ -227,6 +231,7 @@ public sealed class UiSystem : EngineSystem
         }
     }
 
+    /// <summary>Forgets held pointers and canvases that went with the old scene.</summary>
     protected internal override void SceneUnloading(Scene scene)
     {
         held.Clear();

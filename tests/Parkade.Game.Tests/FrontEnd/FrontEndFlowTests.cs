@@ -1,6 +1,8 @@
+using Parkade.Game.Course;
 using Parkade.Game.FrontEnd;
 using Parkade.Game.Hud;
 using Parkade.Game.Level;
+using Parkade.Game.Obstacles;
 using Parkade.Game.Pilot;
 using Parkade.Game.Scenes;
 using Parkade.Game.Tests.Level;
@@ -60,8 +62,12 @@ public class FrontEndFlowTests
         s.Click(s.LevelButton(3));
         Assert.False(s.Parts.Menu.LoadingPanel!.ActiveSelf);
         s.Click(s.FindButton(s.Parts.Pages.page04!, "Back"));
+        // Colour 3 is padlocked: its advert opens it, then its swatch paints.
         s.Click(s.FrontButton("Customize"));
+        s.Click(s.FindButton(s.FindButton(s.Parts.Pages.page02!, "Swatch3").GameObject, "Lock"));
+        s.CloseAdverts();
         s.Click(s.FindButton(s.Parts.Pages.page02!, "Swatch3"));
+        Assert.Equal(3, s.Store.GetInt(SaveKeys.Material, 0));
         s.Click(s.FindButton(s.Parts.Pages.page02!, "Back"));
 
         // Level 2 from the select page.
@@ -72,7 +78,7 @@ public class FrontEndFlowTests
         Assert.Equal(2, car.LevelNumber);
         Assert.Same(car.Transform.Parent!.GetChild(vehicleSelections.LevelCarOf(1)), car.Transform);
         var paint = car.GameObject.GetComponentsInChildren<MeshRenderer>().Single(r => r.GameObject.Name == customizeButton.PaintPart);
-        Assert.Same(CarPaints.Materials[3], paint.SharedMaterial);
+        Assert.Equal(CarPaints.Colours[3 - 1], paint.SharedMaterial!.Color);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Parkade.Game.Ads;
 using Parkade.Game.FrontEnd;
 using Parkade.Game.Level;
+using Parkade.Game.Obstacles;
 using Parkade.Game.Scenes;
 using Parkade.Game.Tests.Scenes;
 using Parkade.Platform.Core;
@@ -32,14 +33,20 @@ public class PaintShopTests
     private static MeshRenderer ShownPaint(StartMenuFixture s)
         => s.Parts.Turntable.Root.GetComponentsInChildren<MeshRenderer>().Single(r => r.GameObject.Name == customizeButton.PaintPart);
 
+    /// <summary>The colour stored index <paramref name="mat"/> gives the hatchback on show.</summary>
+    private static Color Paint(int mat) => mat == 0 ? CarPrefabs.Hatchback.Paint : CarPaints.Colours[mat - 1];
+
     [Fact]
-    public void A_free_swatch_paints_the_car_on_show_at_once_and_stores_its_index()
+    public void A_free_swatch_paints_the_car_on_show_at_once_and_stores_its_index_and_the_first_is_its_own_paint()
     {
         using var s = InPaintShop();
-        Assert.Same(CarPaints.Materials[0], ShownPaint(s).SharedMaterial);
-        s.Click(Swatch(s, 3));
-        Assert.Same(CarPaints.Materials[3], ShownPaint(s).SharedMaterial);
-        Assert.Equal(3, s.Store.GetInt(SaveKeys.Material, 0));
+        Assert.Equal(Paint(0), ShownPaint(s).SharedMaterial!.Color);
+        s.Click(Swatch(s, 2));
+        Assert.Equal(Paint(2), ShownPaint(s).SharedMaterial!.Color);
+        Assert.Equal(2, s.Store.GetInt(SaveKeys.Material, 0));
+        s.Click(Swatch(s, 0));
+        Assert.Equal(Paint(0), ShownPaint(s).SharedMaterial!.Color);
+        Assert.Equal(0, s.Store.GetInt(SaveKeys.Material, -1));
     }
 
     [Fact]
@@ -78,7 +85,7 @@ public class PaintShopTests
         s.Click(s.FrontButton("Customize"));
         Assert.Equal((false, true), (Padlock(s, 1).ActiveSelf, Tick(s, 1).ActiveSelf));
         Assert.Equal((true, false), (Padlock(s, 0).ActiveSelf, Tick(s, 0).ActiveSelf));
-        Assert.Same(CarPaints.Materials[CarPaints.FreeColours + 1], ShownPaint(s).SharedMaterial);
+        Assert.Equal(Paint(CarPaints.FreeColours + 1), ShownPaint(s).SharedMaterial!.Color);
     }
 
     [Theory]

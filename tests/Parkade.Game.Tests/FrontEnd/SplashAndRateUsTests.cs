@@ -102,31 +102,23 @@ public class SplashAndRateUsTests
     public void Rate_opens_the_store_page_and_the_prompt_never_returns_later_brings_it_back_five_starts_on()
     {
         var opener = new RecordingOpener();
-        var previous = Application.UrlOpener;
-        Application.UrlOpener = opener;
-        try
-        {
-            using var s = new StartMenuFixture(levelIndex: 0, stored: p => p.SetInt(SaveKeys.RateUsCount, 5));
-            s.WaitForMenu();
-            s.Click(s.FindButton(s.Parts.RatePrompt, "Later"));
-            Assert.False(s.Parts.RatePrompt.ActiveSelf);
-            for (int i = 0; i < 5; i++) s.Restart();
-            Assert.True(s.Parts.RatePrompt.ActiveSelf);
+        using var s = new StartMenuFixture(levelIndex: 0, stored: p => p.SetInt(SaveKeys.RateUsCount, 5));
+        s.Engine.UrlOpener = opener;
+        s.WaitForMenu();
+        s.Click(s.FindButton(s.Parts.RatePrompt, "Later"));
+        Assert.False(s.Parts.RatePrompt.ActiveSelf);
+        for (int i = 0; i < 5; i++) s.Restart();
+        Assert.True(s.Parts.RatePrompt.ActiveSelf);
 
-            s.WaitForMenu();
-            s.Click(s.FindButton(s.Parts.RatePrompt, "Rate"));
-            Assert.Equal([Parkade.Game.Ads.AdSettings.Current.RateUsUrl], opener.Opened);
-            Assert.False(s.Parts.RatePrompt.ActiveSelf);
-            Assert.Equal(rtus.Rated, s.Store.GetInt(SaveKeys.RateUsCount, 0));
-            for (int i = 0; i < 12; i++)
-            {
-                s.Restart();
-                Assert.False(s.Parts.RatePrompt.ActiveSelf);
-            }
-        }
-        finally
+        s.WaitForMenu();
+        s.Click(s.FindButton(s.Parts.RatePrompt, "Rate"));
+        Assert.Equal([Parkade.Game.Ads.AdSettings.Current.RateUsUrl], opener.Opened);
+        Assert.False(s.Parts.RatePrompt.ActiveSelf);
+        Assert.Equal(rtus.Rated, s.Store.GetInt(SaveKeys.RateUsCount, 0));
+        for (int i = 0; i < 12; i++)
         {
-            Application.UrlOpener = previous;
+            s.Restart();
+            Assert.False(s.Parts.RatePrompt.ActiveSelf);
         }
     }
 }

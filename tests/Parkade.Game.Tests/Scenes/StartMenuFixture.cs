@@ -22,15 +22,12 @@ public sealed class StartMenuFixture : IDisposable
 {
     public StartMenuFixture(int levelIndex, int maxlevel = 1, Action<MemoryPreferences>? stored = null, bool splash = false)
     {
-        Prefs.Store = Store;
         Store.SetInt(SaveKeys.LevelNumber, levelIndex);
         Store.SetInt(SaveKeys.MaxLevel, maxlevel);
         Store.SetInt(SaveKeys.Tutorial, 1);
         stored?.Invoke(Store);
-        AudioListener.ResetGlobals();
-        RenderSettings.Reset();
-        Log.AddSink(LogLines);
-        Engine = new Engine();
+        logCapture = Log.Capture(LogLines);
+        Engine = new Engine { Prefs = Store };
         Engine.GetSystem<IntroState>().Pending = splash;
         GameScenes.Register(Engine.Scenes);
         Engine.Scenes.LoadNow(SaveKeys.StartMenuScene);
@@ -45,7 +42,13 @@ public sealed class StartMenuFixture : IDisposable
 
     public StartMenuScene.Parts Parts => StartMenuScene.Current!;
 
-    public void Dispose() => Log.RemoveSink(LogLines);
+    private readonly IDisposable logCapture;
+
+    public void Dispose()
+    {
+        logCapture.Dispose();
+        Engine.Dispose();
+    }
 
     /// <summary>Loads "startmenu" again, as a return from a level does: one more front-end start.</summary>
     public void Restart(string scene = SaveKeys.StartMenuScene)

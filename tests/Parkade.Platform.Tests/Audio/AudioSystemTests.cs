@@ -7,7 +7,6 @@ public class AudioSystemTests
 {
     private static (Engine Engine, AudioSource Source, AudioListener Listener, RecordingAudioBackend Rec) Scene()
     {
-        AudioListener.ResetGlobals();
         var engine = new Engine();
         var rec = new RecordingAudioBackend();
         engine.GetSystem<AudioSystem>().Backend = rec;
@@ -48,7 +47,6 @@ public class AudioSystemTests
         engine.Frame(0.02f);
         var v = Assert.Single(rec.Played("engine"));
         Assert.Equal(heard, v.Volume, 4);
-        AudioListener.ResetGlobals();
     }
 
     [Fact]

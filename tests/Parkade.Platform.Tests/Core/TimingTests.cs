@@ -1,5 +1,6 @@
 using System.Collections;
 using Parkade.Platform.Core;
+using Parkade.Platform.Tweens;
 
 namespace Parkade.Platform.Tests.Core;
 
@@ -178,5 +179,105 @@ public class TimingTests : IDisposable
         int frames = delta >= 0.1f ? 1 : (int)Math.Round(1f / delta);
         fx.Engine.Frames(frames, delta);
         Assert.Equal(expectedSteps, fx.Engine.Clock.FixedStepCount);
+    }
+
+    private sealed class Waits : Component
+    {
+        public readonly Dictionary<string, int> FiredAt = [];
+
+        public void Called() => FiredAt["call"] = Time.FrameCount;
+
+        public IEnumerator Scaled(float seconds)
+        {
+            yield return new WaitForSeconds(seconds);
+            FiredAt["wait"] = Time.FrameCount;
+        }
+
+        public IEnumerator Real(float seconds)
+        {
+            yield return new WaitForSecondsRealtime(seconds);
+            FiredAt["real wait"] = Time.FrameCount;
+        }
+    }
+
+    // Every kind of wait for the same 0.2 s comes due in the same frame: the one the clock reaches
+    // 0.2 s in, also after an hour of float deltas summed into the clock (10 x 0.02f falls short of 0.2f).
+    [Theory]
+    [InlineData(0f, 0.02f, 1f, 10)]
+    [InlineData(3600f, 0.02f, 1f, 10)]
+    [InlineData(3600f, 1f / 60f, 1f, 12)]
+    [InlineData(600f, 1f / 30f, 1f, 6)]
+    [InlineData(600f, 0.02f, 0.5f, 20)]
+    public void EveryKindOfWaitComesDueInTheSameFrame(float warmUp, float delta, float timeScale, int scaledFrames)
+    {
+        var engine = fx.Engine;
+        engine.Frames((int)Math.Round(warmUp / delta), delta);
+        engine.Clock.TimeScale = timeScale;
+        const float wait = 0.2f;
+        var w = new GameObject("waits").AddComponent<Waits>();
+        w.Invoke(nameof(Waits.Called), wait);
+        w.StartCoroutine(w.Scaled(wait));
+        w.StartCoroutine(w.Real(wait));
+        var tweener = new GameObject("tweener").AddComponent<TweenPosition>(t => t.Duration = wait);
+        tweener.Finished += () => w.FiredAt["tweener"] = Time.FrameCount;
+        var tween = Tween.MoveTo(new GameObject("tweened"), new TweenArgs { Y = 1f, Time = wait });
+        var doomed = new GameObject("doomed");
+        EngineObject.Destroy(doomed, wait);
+
+        int start = engine.Clock.FrameCount;
+        for (int i = 0; i < scaledFrames * 2 && w.FiredAt.Count < 6; i++)
+        {
+            engine.Frame(delta);
+            if (tween.IsDone) w.FiredAt.TryAdd("tween", Time.FrameCount);
+            if (doomed.IsDestroyed) w.FiredAt.TryAdd("destroy", Time.FrameCount);
+        }
+
+        var expected = new Dictionary<string, int>
+        {
+            ["call"] = start + scaledFrames,
+            ["wait"] = start + scaledFrames,
+            ["tweener"] = start + scaledFrames,
+            ["tween"] = start + scaledFrames,
+            ["destroy"] = start + scaledFrames,
+            ["real wait"] = start + (int)Math.Round(wait / delta),
+        };
+        Assert.Equal(expected.OrderBy(p => p.Key), w.FiredAt.OrderBy(p => p.Key));
+    }
+
+    private sealed class Steady : Component
+    {
+        private static readonly WaitForSeconds Tenth = new(0.1f);
+        public int Resumes;
+
+        public void Tick() { }
+
+        public IEnumerator Loop()
+        {
+            while (true)
+            {
+                yield return Tenth;
+                Resumes++;
+            }
+        }
+    }
+
+    [Fact]
+    public void WaitingAllocatesNothingInASteadyFrame()
+    {
+        var engine = fx.Engine;
+        var s = new GameObject("steady").AddComponent<Steady>();
+        s.InvokeRepeating(nameof(Steady.Tick), 0f, 0f);
+        s.InvokeRepeating(nameof(Steady.Tick), 0.05f, 0.05f);
+        s.StartCoroutine(s.Loop());
+        new GameObject("tweener").AddComponent<TweenPosition>(t => t.Duration = 1000f);
+        Tween.MoveTo(new GameObject("tweened"), new TweenArgs { Y = 1f, Time = 1000f });
+        engine.Frames(100);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        engine.Frames(500);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(s.Resumes >= 100);
     }
 }

@@ -37,8 +37,10 @@ public class TweenTests : IDisposable
         tw.Finished += () => finished++;
         var engine = fx.Engine;
 
-        engine.RunFor(2f);
+        engine.RunFor(1.98f);
         Assert.Equal(Vector3.Zero, go.Transform.LocalPosition); // waiting out the delay, untouched
+        engine.RunFor(0.02f);
+        Assert.Equal(-1.1f, go.Transform.LocalPosition.Y, 5); // the delay is over: at the start value
         engine.RunFor(0.5f);
         Assert.Equal(0f, go.Transform.LocalPosition.Y, 3); // half way
         engine.RunFor(0.48f);
