@@ -41,6 +41,8 @@ public sealed class DemoPilot : Component
         if (!pressedPlay && menu != null)
         {
             pressedPlay = true;
+            // The pilot does not sit through the opening animation.
+            FindObjectOfType<SplashSkip>()?.Skip();
             if (!FrontEndPage()) menu.Play();
             return;
         }
@@ -76,11 +78,19 @@ public sealed class DemoPilot : Component
             case "levels": pages.StartClick(); return true;
             case "paint": pages.CustomizeClick(); return true;
             case "cars": scene.CarChoice.SetActive(true); pages.page01!.SetActive(false); return true;
-            case "showroom": scene.ShowroomScreen.SetActive(true); pages.page01!.SetActive(false); return true;
+            case "showroom":
+                scene.ShowroomScreen.SetActive(true);
+                pages.page01!.SetActive(false);
+                // Two steps on, to a vehicle for sale.
+                Invoke(nameof(ShowroomNext), 0.3f);
+                Invoke(nameof(ShowroomNext), 0.6f);
+                return true;
             case "rate": scene.RatePrompt.SetActive(true); return true;
             default: return false;
         }
     }
+
+    public void ShowroomNext() => Scenes.StartMenuScene.Current?.ShowroomScreen.GetComponent<vehicleSelections>()?.RightButton();
 
     private void Crash(carPlay referee, sliderControl panel)
     {

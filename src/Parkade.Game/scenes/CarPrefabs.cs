@@ -92,12 +92,12 @@ public static class CarPrefabs
 
     // The showroom's vehicles for sale: new bodies over the three tuned chassis, so each drives
     // like the car it is built on.
-    public static readonly CarSpec Coupe = Hatchback with { Name = "coupe", BodySize = new Vector3(1.65f, 0.5f, 3.7f), CabinSize = new Vector3(1.4f, 0.42f, 1.6f), CabinOffset = -0.45f };
-    public static readonly CarSpec Taxi = Saloon with { Name = "taxi" };
-    public static readonly CarSpec Pickup = Van with { Name = "pickup", CabinSize = new Vector3(1.8f, 0.8f, 1.5f), CabinOffset = 1.2f };
-    public static readonly CarSpec Jeep = Hatchback with { Name = "jeep", BodySize = new Vector3(1.7f, 0.75f, 3.6f), CabinSize = new Vector3(1.6f, 0.65f, 1.9f), CabinOffset = -0.4f };
-    public static readonly CarSpec Sports = Saloon with { Name = "sports", BodySize = new Vector3(1.8f, 0.45f, 4.3f), CabinSize = new Vector3(1.4f, 0.38f, 1.7f), CabinOffset = -0.35f };
-    public static readonly CarSpec Minibus = Van with { Name = "minibus", CabinSize = new Vector3(1.8f, 1.1f, 4.2f), CabinOffset = -0.2f };
+    public static readonly CarSpec Coupe = Hatchback with { Name = "coupe", Paint = new Color(0.95f, 0.5f, 0.1f), BodySize = new Vector3(1.65f, 0.5f, 3.7f), CabinSize = new Vector3(1.4f, 0.42f, 1.6f), CabinOffset = -0.45f };
+    public static readonly CarSpec Taxi = Saloon with { Name = "taxi", Paint = new Color(1f, 0.8f, 0.1f) };
+    public static readonly CarSpec Pickup = Van with { Name = "pickup", Paint = new Color(0.25f, 0.55f, 0.3f), CabinSize = new Vector3(1.8f, 0.8f, 1.5f), CabinOffset = 1.2f };
+    public static readonly CarSpec Jeep = Hatchback with { Name = "jeep", Paint = new Color(0.45f, 0.5f, 0.3f), BodySize = new Vector3(1.7f, 0.75f, 3.6f), CabinSize = new Vector3(1.6f, 0.65f, 1.9f), CabinOffset = -0.4f };
+    public static readonly CarSpec Sports = Saloon with { Name = "sports", Paint = new Color(0.6f, 0.1f, 0.6f), BodySize = new Vector3(1.8f, 0.45f, 4.3f), CabinSize = new Vector3(1.4f, 0.38f, 1.7f), CabinOffset = -0.35f };
+    public static readonly CarSpec Minibus = Van with { Name = "minibus", Paint = new Color(0.92f, 0.92f, 0.9f), CabinSize = new Vector3(1.8f, 1.1f, 4.2f), CabinOffset = -0.2f };
 
     /// <summary>The showroom's six vehicles for sale, in showroom order (vehicles 1 to 6).</summary>
     public static IReadOnlyList<CarSpec> ForSale { get; } = [Coupe, Taxi, Pickup, Jeep, Sports, Minibus];

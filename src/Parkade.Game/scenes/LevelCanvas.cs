@@ -56,7 +56,7 @@ public static class LevelCanvas
         UiKit.Icon(right.GameObject, "CoinIcon", "coin", Anchor.Right, new Vector2(-128, 0), 44, UiKit.Gold);
         hud.coinText = UiKit.Text(right.GameObject, "coinText", "0", Anchor.Right, new Vector2(-24, 0), new Vector2(80, 60), 34, UiKit.Gold, TextAlign.Right);
         // Skip button: one skip of the limited count per level start.
-        var skip = UiKit.Button(canvas, "SkipButton", "", Anchor.TopLeft, new Vector2(20, -108), new Vector2(250, 56), UiKit.Orange);
+        var skip = UiKit.Button(canvas, "SkipButton", "", Anchor.TopLeft, new Vector2(20, -108), new Vector2(228, 56), UiKit.Orange);
         skip.Pivot = new Vector2(0, 1);
         var skipCaption = UiKit.Text(skip.GameObject, "info", escapeLevel.Caption(30), Anchor.Stretch, Vector2.Zero, Vector2.Zero, 26, Color.White);
         skip.Caption = skipCaption;

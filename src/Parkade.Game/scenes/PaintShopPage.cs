@@ -27,7 +27,7 @@ public static class PaintShopPage
         UiKit.Text(ribbon.GameObject, "Heading", "PAINT SHOP", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 46, Color.White);
 
         int count = CarPaints.Names.Count;
-        var tray = UiKit.Panel(page, "Swatches", Anchor.Bottom, new Vector2(0, 200), new Vector2(count * SwatchPitch + 40, 170), UiKit.Navy, 28);
+        var tray = UiKit.Panel(page, "Swatches", Anchor.Bottom, new Vector2(0, 162), new Vector2(count * SwatchPitch + 40, 170), UiKit.Navy, 28);
         UiKit.Text(tray.GameObject, "Hint", "Tap a colour to paint your car. Padlocked colours open for good after a short advert.", Anchor.Top, new Vector2(0, -22), new Vector2(940, 30), 22, UiKit.Soft);
 
         var ring = UiKit.Panel(tray.GameObject, "Chosen", Anchor.Center, new Vector2(0, -10), new Vector2(SwatchSize + 14, SwatchSize + 14), Color.White, 20);
@@ -77,7 +77,7 @@ public static class PaintShopPage
         }
         tray.GameObject.AddComponent<ChosenSwatch>(c => { c.Swatches = swatchButtons; c.Ring = ring; });
 
-        UiKit.Button(page, "Back", "Back", Anchor.BottomLeft, new Vector2(130, 50), new Vector2(200, 70), UiKit.Blue, UiKit.Call(pages.GameObject, nameof(menu.CustomizeClose)));
+        UiKit.Button(page, "Back", "Back", Anchor.TopLeft, new Vector2(130, -50), new Vector2(200, 70), UiKit.Blue, UiKit.Call(pages.GameObject, nameof(menu.CustomizeClose)));
         page.SetActive(false);
         return page;
     }

@@ -48,7 +48,7 @@ public static class SplashSet
         overlay.Transform.SetParent(set.Transform, false);
         var title = UiKit.Text(overlay, "image", "PARKADE", Anchor.Top, new Vector2(0, -90), new Vector2(900, 130), 112, UiKit.Gold);
         title.Shadow = true;
-        UiKit.Text(overlay, "Skip", "Press any key to skip", Anchor.Bottom, new Vector2(0, 40), new Vector2(600, 40), 26, UiKit.Soft);
+        UiKit.Text(overlay, "Skip", "Press any key to skip", Anchor.Bottom, new Vector2(0, 110), new Vector2(600, 40), 26, UiKit.Soft);
 
         var sample = crate.AddComponent<MoveSample>(m =>
         {
