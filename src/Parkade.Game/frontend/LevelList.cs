@@ -8,9 +8,9 @@ namespace Parkade.Game.FrontEnd;
 /// The scrolling list of the level-select page: its level buttons forward their press, drag and
 /// wheel events here ("OnPress", "OnDrag", "OnScroll"), and the list moves its content up and
 /// down within the viewport. Buttons fade out towards the viewport's edges and take no pointer
-/// once they are outside it, since the UI has no clipping.
+/// once they are outside it, since the UI has no clipping. The list's own background scrolls too.
 /// </summary>
-public sealed class LevelList : Component
+public sealed class LevelList : Component, IPointerPressHandler, IPointerDragHandler, IScrollHandler
 {
     /// <summary>Pointer travel (screen pixels) after which a press counts as a drag, not a click.</summary>
     public const float DragThreshold = 12f;

@@ -39,6 +39,7 @@ public class vehicleSelections : Component
     private int earning;
     private int earningV;
     private Transform? stand;
+    private bool shown;
 
     /// <summary>Index of the vehicle on show.</summary>
     public int VehicleCount => vehicleCount;
@@ -146,8 +147,14 @@ public class vehicleSelections : Component
     {
         if (stand == null) stand = FindStand();
         stand?.Rotate(0f, x, 0f);
-        earningV = Prefs.GetInt(SaveKeys.Purse, 0);
-        if (totalEarning != null) totalEarning.Text = earningV.ToString(CultureInfo.InvariantCulture) + " $";
+        int balance = Prefs.GetInt(SaveKeys.Purse, 0);
+        // PERF: the label's text is rebuilt only when the balance changes, not every frame.
+        if (totalEarning != null && (balance != earningV || totalEarning.Text.Length == 0 || !shown))
+        {
+            totalEarning.Text = balance.ToString(CultureInfo.InvariantCulture) + " $";
+            shown = true;
+        }
+        earningV = balance;
     }
 
     /// <summary>

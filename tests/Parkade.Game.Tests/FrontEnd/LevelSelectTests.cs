@@ -129,6 +129,12 @@ public class LevelSelectTests
 
         s.Wheel(s.LevelButton(16), 10f);
         Assert.Equal(0f, list.Scroll);
+
+        // Between two buttons the list's own background takes the wheel.
+        var gap = (s.LevelButton(1).ScreenRect.Center + s.LevelButton(2).ScreenRect.Center) / 2f;
+        Assert.Same(list.GetComponent<Widget>(), s.Engine.GetSystem<UiSystem>().HitTest(gap));
+        s.Wheel(gap, -1f);
+        Assert.Equal(list.WheelStep, list.Scroll, 1);
     }
 
     [Fact]

@@ -86,9 +86,11 @@ public sealed class StartMenuFixture : IDisposable
     }
 
     /// <summary>Turns the mouse wheel over a widget (positive away from the user).</summary>
-    public void Wheel(Widget over, float notches)
+    public void Wheel(Widget over, float notches) => Wheel(over.ScreenRect.Center, notches);
+
+    /// <summary>Turns the mouse wheel with the pointer at <paramref name="p"/> (pixels, y down).</summary>
+    public void Wheel(Vector2 p, float notches)
     {
-        var p = over.ScreenRect.Center;
         Touch(p, TouchPhase.Stationary);
         Engine.Input.Scroll = notches;
         Engine.Frame(0.02f);
