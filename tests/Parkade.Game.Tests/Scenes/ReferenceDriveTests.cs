@@ -47,6 +47,18 @@ public class ReferenceDriveTests
         return (referee, driver, course, t);
     }
 
+    public static TheoryData<int> ShowroomCars() => new() { 3, 4, 5, 6, 7, 8 };
+
+    [Theory]
+    [MemberData(nameof(ShowroomCars))]
+    public void EveryCarForSaleParksInLevelTwo(int carValue)
+    {
+        using var s = new StartMenuFixture(levelIndex: 1, maxlevel: 2, stored: p => p.SetInt(SaveKeys.CarValue, carValue));
+        var (referee, _, _, t) = Drive(s, 2);
+        Assert.Same(referee.Transform.Parent!.GetChild(carValue), referee.Transform);
+        Assert.True(s.Won, $"{CarPrefabs.LevelCars[carValue].Name} did not park in level 2 after {t:F1} s ({referee.ColliderCounter} hits)");
+    }
+
     [Theory]
     [MemberData(nameof(ShippedLevels))]
     public void EachLevelsReferenceDriveWinsIt(int number)
