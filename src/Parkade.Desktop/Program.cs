@@ -65,6 +65,8 @@ public static class Program
         HazardSample.Register(engine.Scenes);
         Parkade.Game.Scenes.GameScenes.Register(engine.Scenes);
         string scene = cmd.Scene ?? (engine.Scenes.IsRegistered("startmenu") ? "startmenu" : "sample");
+        // Started without a scene the game opens with its splash; "--scene startmenu" goes straight to the menu.
+        if (cmd.Scene is null) engine.GetSystem<Parkade.Game.FrontEnd.IntroState>().Pending = true;
         if (!engine.Scenes.IsRegistered(scene))
         {
             Console.Error.WriteLine($"parkade: --scene '{scene}' is not a scene; known: {string.Join(", ", engine.Scenes.Registered.Order())}");

@@ -134,7 +134,8 @@ public partial class UiManager : Component
             Log.Info($" levels[restartlevel] {level.Name}");
             var spawn = level.Transform.Find("CarsSpawn");
             if (spawn is null) { Log.Error($"UiManager.Restart: level object '{level.Name}' has no child 'CarsSpawn'."); return; }
-            for (int k = 0; k < 3; k++)
+            // At least the three choice cars; every car the level holds goes back.
+            for (int k = 0; k < Math.Max(3, spawn.ChildCount); k++)
             {
                 if (k >= spawn.ChildCount) { Log.Error($"UiManager.Restart: 'CarsSpawn' of '{level.Name}' has no car {k}."); return; }
                 var car = spawn.GetChild(k);
