@@ -7,11 +7,19 @@ namespace Parkade.Desktop.Host;
 
 /// <summary>
 /// Plays voices through raylib's audio device. One-off voices are aliases of a sound loaded
-/// once per clip; looping voices are music streams (gapless loops). Without a device every
-/// voice ends at once and the game runs silent.
+/// once per clip; looping voices are music streams (gapless loops). The device's mixed output
+/// passes through a <see cref="SoftLimiter"/>, so the sum of every voice stays under −1 dBFS.
+/// Without a device every voice ends at once and the game runs silent.
 /// </summary>
 internal sealed unsafe class RaylibAudioBackend : IAudioBackend
 {
+    // raylib mixes in 32-bit float stereo at the device rate (48 kHz unless it says otherwise).
+    private const int DeviceRate = 48000;
+
+    // The processor runs on the audio thread; only it touches the limiter after it is attached.
+    private static readonly SoftLimiter MasterLimiter = new(DeviceRate);
+    private bool limiterAttached;
+
     private readonly Dictionary<AudioClip, Sound> sounds = [];
     private readonly Dictionary<AudioClip, nint> wavMemory = [];
     private readonly Dictionary<int, Voice> voices = [];
@@ -23,10 +31,19 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitAudioDevice();
         IsReady = Raylib.IsAudioDeviceReady();
-        if (!IsReady) Log.Info("No audio device could be opened; the game runs silent.");
+        if (!IsReady)
+        {
+            Log.Info("No audio device could be opened; the game runs silent.");
+            return;
+        }
+        Raylib.AttachAudioMixedProcessor(&Limit);
+        limiterAttached = true;
     }
 
     public bool IsReady { get; }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static void Limit(void* buffer, uint frames) => MasterLimiter.Process(new Span<float>(buffer, (int)frames * 2), channels: 2);
 
     public int Start(AudioClip clip, float volume, float pitch, bool loop)
     {
@@ -147,6 +164,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         sounds.Clear();
         foreach (var p in wavMemory.Values) NativeMemory.Free((void*)p);
         wavMemory.Clear();
+        if (limiterAttached) Raylib.DetachAudioMixedProcessor(&Limit);
         if (IsReady) Raylib.CloseAudioDevice();
     }
 
@@ -156,31 +174,5 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         public bool Paused;
         public Sound Sound;
         public Music Music;
-    }
-}
-
-/// <summary>16-bit mono PCM WAV in memory, the format raylib decodes without files.</summary>
-internal static class WavFile
-{
-    public static byte[] Encode(AudioClip clip)
-    {
-        var samples = clip.Samples;
-        using var ms = new MemoryStream(44 + samples.Length * 2);
-        using var w = new BinaryWriter(ms);
-        w.Write("RIFF"u8);
-        w.Write(36 + samples.Length * 2);
-        w.Write("WAVEfmt "u8);
-        w.Write(16);
-        w.Write((short)1);
-        w.Write((short)1);
-        w.Write(clip.SampleRate);
-        w.Write(clip.SampleRate * 2);
-        w.Write((short)2);
-        w.Write((short)16);
-        w.Write("data"u8);
-        w.Write(samples.Length * 2);
-        foreach (var s in samples) w.Write((short)Math.Clamp(s * 32767f, -32768f, 32767f));
-        w.Flush();
-        return ms.ToArray();
     }
 }

@@ -33,8 +33,7 @@ internal static class SoundCheck
         foreach (var clip in SoundBank.All)
         {
             source.Clip = clip;
-            source.Loop = clip.Name is "engine" or "music_menu" or "music_game";
-            source.Pitch = clip.Name == "engine" ? 1.4f : 1f;
+            source.Loop = SoundBank.IsLoop(clip.Name);
             source.Play();
             bool started = source.IsPlaying;
             var clock = Stopwatch.StartNew();

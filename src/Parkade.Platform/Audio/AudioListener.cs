@@ -3,42 +3,37 @@ using Parkade.Platform.Core;
 namespace Parkade.Platform.Audio;
 
 /// <summary>
-/// The scene's ears. Sound is heard only while an enabled listener is on an active object;
-/// switching it off silences every source of the scene. <see cref="Volume"/> and
-/// <see cref="Pause"/> are global, like a master fader.
+/// The scene's ears. The world is heard only while an enabled listener is on an active object;
+/// switching it off fades out every source of the scene except the interface sounds.
+/// <see cref="Volume"/> and <see cref="Pause"/> hold for the whole running engine, like a master fader.
 /// </summary>
 public sealed class AudioListener : Component
 {
-    private static float volume = 1f;
-    private static readonly List<AudioListener> Live = [];
+    private static AudioSystem Audio => Engine.Current.GetSystem<AudioSystem>();
 
-    /// <summary>Master volume 0..1 for every source.</summary>
+    /// <summary>Volume 0..1 of every source outside the interface group.</summary>
     public static float Volume
     {
-        get => volume;
-        set => volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+        get => Audio.ListenerVolume;
+        set => Audio.ListenerVolume = value;
     }
 
-    /// <summary>Pauses every voice while set; they resume where they were.</summary>
-    public static bool Pause { get; set; }
-
-    internal static bool AnyListening(Engine engine)
+    /// <summary>Pauses every voice outside the interface group while set; they resume where they were.</summary>
+    public static bool Pause
     {
-        foreach (var l in Live)
-        {
-            if (l.IsActiveAndEnabled && l.GameObject.Engine == engine) return true;
-        }
-        return false;
+        get => Audio.ListenerPause;
+        set => Audio.ListenerPause = value;
     }
 
-    /// <summary>Global volume back to 1 and unpaused (fresh engines in tests).</summary>
+    /// <summary>Volume back to 1 and unpaused.</summary>
     public static void ResetGlobals()
     {
-        volume = 1f;
+        if (!Engine.HasCurrent) return;
+        Volume = 1f;
         Pause = false;
     }
 
-    protected internal override void OnEnable() => Live.Add(this);
+    protected internal override void OnEnable() => GameObject.Engine.GetSystem<AudioSystem>().Listeners.Add(this);
 
-    protected internal override void OnDisable() => Live.Remove(this);
+    protected internal override void OnDisable() => GameObject.Engine.GetSystem<AudioSystem>().Listeners.Remove(this);
 }
