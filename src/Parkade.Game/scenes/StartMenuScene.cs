@@ -202,6 +202,7 @@ public static class StartMenuScene
         var car = CarPrefabs.Build(CarPrefabs.All[chosen], root.Transform.Position + new Vector3(0, 0.6f, 0), root.Transform);
         // Only the level's car answers to "body".
         car.Root.Name = "ShowroomCar";
+        car.Controller.silent = true;
         car.Root.Transform.EulerAngles = new Vector3(0, 200, 0);
         return root;
     }

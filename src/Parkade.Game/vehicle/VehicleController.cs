@@ -130,6 +130,9 @@ public partial class VehicleController : Component
     public float downForce = 25f;
     public bool useDamage = true;
 
+    /// <summary>A car on display (the menu's showroom) keeps its engine quiet under the menu music.</summary>
+    public bool silent;
+
     private AudioSource? engineSound;
     private AudioSource? engineStartSound;
     private AudioSource? gearShiftSound;
@@ -333,6 +336,7 @@ public partial class VehicleController : Component
     // cut sounds like an engine, not a switch. Tyres squeal with sideways slip and locked brakes.
     private void Sounds()
     {
+        if (silent) return;
         float dt = Time.DeltaTime;
         float kPitch = Smoothing(dt, 0.07f), kLoad = Smoothing(dt, 0.18f), kLevel = Smoothing(dt, 0.2f);
         bool on = engineRunning;
@@ -376,7 +380,9 @@ public partial class VehicleController : Component
             foreach (var w in MainWheels)
             {
                 if (w == null || !w.isGrounded) continue;
-                squeal = MathF.Max(squeal, (MathF.Abs(w.sidewaysSlip) - 0.3f) / 0.5f);
+                // From half the slip of the tyre's peak grip to the peak itself.
+                float peak = w.Collider is { } c ? Math.Max(0.05f, c.SidewaysFriction.ExtremumSlip) : 0.25f;
+                squeal = MathF.Max(squeal, (MathF.Abs(w.sidewaysSlip) - 0.5f * peak) / (0.5f * peak));
                 squeal = MathF.Max(squeal, (MathF.Abs(w.forwardSlip) - 0.45f) / 0.4f);
             }
             // No squeal at a crawl, whatever the slip says.
@@ -448,7 +454,7 @@ public partial class VehicleController : Component
     {
         engineRunning = false;
         engineStarting = true;
-        engineStartSound?.Play();
+        if (!silent) engineStartSound?.Play();
         yield return new WaitForSeconds(1f);
         engineRunning = true;
         fuelInput = 1f;

@@ -12,7 +12,20 @@ public sealed class RecordedVoice
     /// <summary>Backend time in seconds when it started.</summary>
     public required double StartTime { get; init; }
 
-    public float Volume { get; internal set; }
+    public float Volume
+    {
+        get => volume;
+        internal set
+        {
+            volume = value;
+            if (value > PeakVolume) PeakVolume = value;
+        }
+    }
+
+    /// <summary>The loudest it was heard at any frame of its life.</summary>
+    public float PeakVolume { get; private set; }
+
+    private float volume;
 
     public float Pitch { get; internal set; }
 
