@@ -16,6 +16,12 @@ public static class SoundBank
     /// <summary>The engine speed the engine loops were made at: pitch 1 there.</summary>
     public const float EngineClipRpm = 3000f;
 
+    /// <summary>Tempo of the menu loop.</summary>
+    public const float MenuBpm = 92f;
+
+    /// <summary>Tempo of the level loop.</summary>
+    public const float GameBpm = 118f;
+
     private static readonly string[] LoopNames = ["engine", "engine_load", "reverse", "squeal", "motor", "music_menu", "music_game"];
 
     private static readonly Lazy<IReadOnlyDictionary<string, AudioClip>> Clips = new(Generate, LazyThreadSafetyMode.ExecutionAndPublication);
@@ -240,7 +246,7 @@ public static class SoundBank
     // new arpeggio, and a last phrase that turns back to the top. Soft pad, plucks, round bass.
     private static float[] MenuMusic()
     {
-        const float bpm = 92f;
+        const float bpm = MenuBpm;
         float beat = 60f / bpm;
         int[][] chords =
         [
@@ -290,7 +296,7 @@ public static class SoundBank
     // a breakdown with a fill into the top), over vi–IV–I–V and then IV–V–iii–vi.
     private static float[] GameMusic()
     {
-        const float bpm = 118f;
+        const float bpm = GameBpm;
         float beat = 60f / bpm;
         int[][] chords =
         [

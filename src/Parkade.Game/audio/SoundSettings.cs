@@ -22,9 +22,9 @@ public sealed record SoundSettings
 
     public float MasterVolume { get; init; } = 1f;
 
-    public float MusicVolume { get; init; } = 0.8f;
+    public float MusicVolume { get; init; } = 1f;
 
-    public float EngineVolume { get; init; } = 0.5f;
+    public float EngineVolume { get; init; } = 0.35f;
 
     public float EffectsVolume { get; init; } = 0.9f;
 

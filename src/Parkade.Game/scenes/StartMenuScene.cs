@@ -25,7 +25,7 @@ public static class StartMenuScene
     /// <summary>Source volumes of the two music loops; the menu loop is denser, so it plays a little lower.</summary>
     public const float MenuMusicVolume = 0.75f;
 
-    public const float LevelMusicVolume = 0.85f;
+    public const float LevelMusicVolume = 1f;
 
     /// <summary>Objects of a built scene that tests and the loading panel reach.</summary>
     public sealed class Parts

@@ -347,15 +347,16 @@ public partial class VehicleController : Component
         if (engineSound is { } e)
         {
             e.Pitch = soundPitch;
-            // Equal-power crossfade: the sum stays as loud as either loop alone.
-            e.Volume = soundLevel * 0.55f * MathF.Cos(soundLoad * MathF.PI * 0.5f);
+            // An equal-power crossfade toward a louder load loop: on the throttle the engine comes
+            // up about 5 dB over its idle, smoothly, whatever the gear does.
+            e.Volume = soundLevel * IdleVolume * MathF.Cos(soundLoad * MathF.PI * 0.5f);
             if (on && !e.IsPlaying) e.Play();
             else if (!on && !engineStarting && e.IsPlaying) e.Stop();
         }
         if (engineLoadSound is { } l)
         {
             l.Pitch = soundPitch;
-            l.Volume = soundLevel * 0.55f * MathF.Sin(soundLoad * MathF.PI * 0.5f);
+            l.Volume = soundLevel * LoadVolume * MathF.Sin(soundLoad * MathF.PI * 0.5f);
             if (on && !l.IsPlaying) l.Play();
             else if (!on && !engineStarting && l.IsPlaying) l.Stop();
         }
@@ -394,6 +395,8 @@ public partial class VehicleController : Component
             else if (squealLevel <= 0.01f && t.IsPlaying) t.Stop();
         }
     }
+
+    private const float IdleVolume = 0.45f, LoadVolume = 0.8f;
 
     private static float Smoothing(float dt, float seconds) => dt <= 0f ? 0f : 1f - MathF.Exp(-dt / seconds);
 

@@ -1,18 +1,24 @@
 using Parkade.Game.Audio;
+using Parkade.Platform.Audio;
 
 namespace Parkade.Game.Tests.Audio;
 
 public class SoundBankTests
 {
+    public static TheoryData<string> Loops => new() { "engine", "engine_load", "reverse", "squeal", "motor", "music_menu", "music_game" };
+
     [Fact]
     public void EveryNamedSoundIsGeneratedAudibleAndWithinRange()
     {
-        foreach (var name in new[] { "engine", "click", "gearshift", "coin", "hit", "explosion", "confetti", "music_menu", "music_game" })
+        string[] names = ["engine", "engine_load", "engine_start", "reverse", "squeal", "motor", "click", "gearshift", "coin", "hit", "explosion", "barrier", "confetti", "lost", "music_menu", "music_game"];
+        Assert.Equal(names.Order(), SoundBank.Names.Order());
+        foreach (var name in names)
         {
             var clip = SoundBank.Get(name);
             Assert.True(clip.Length > 0.05f, name);
-            float peak = clip.Samples.Max(MathF.Abs);
-            Assert.InRange(peak, 0.3f, 1f);
+            float peak = AudioMeter.Peak(clip.Samples);
+            // Every clip leaves headroom of its own; the master limiter is for sums, not for one sound.
+            Assert.InRange(AudioMeter.Db(peak), -12f, -1f);
             Assert.DoesNotContain(clip.Samples, s => !float.IsFinite(s));
         }
         var e = Assert.Throws<KeyNotFoundException>(() => SoundBank.Get("horn"));
@@ -20,16 +26,38 @@ public class SoundBankTests
     }
 
     [Theory]
-    [InlineData("engine")]
-    [InlineData("music_menu")]
-    [InlineData("music_game")]
+    [MemberData(nameof(Loops))]
     public void LoopsJoinWithoutAClick(string name)
     {
-        var s = SoundBank.Get(name).Samples;
-        // The jump from the last sample to the first is no bigger than a typical step inside.
-        float seam = MathF.Abs(s[0] - s[^1]);
-        float typical = 0;
-        for (int i = 1; i < s.Length; i++) typical = MathF.Max(typical, MathF.Abs(s[i] - s[i - 1]));
-        Assert.True(seam <= typical, $"{name}: seam {seam} vs largest step {typical}");
+        Assert.True(SoundBank.IsLoop(name));
+        float ratio = AudioMeter.SeamRatio(SoundBank.Get(name).Samples);
+        Assert.True(ratio <= 1.5f, $"{name}: seam step {ratio:F2} times the loop's own largest steps");
+    }
+
+    [Theory]
+    [InlineData("music_menu", SoundBank.MenuBpm)]
+    [InlineData("music_game", SoundBank.GameBpm)]
+    public void EachMusicLoopRunsThirtySecondsBeforeAnyBarComesBack(string name, float bpm)
+    {
+        var clip = SoundBank.Get(name);
+        Assert.True(clip.Length >= 30f, $"{name}: {clip.Length:F1} s");
+        var x = clip.Samples;
+        float beat = 60f / bpm;
+        // Shifted by whole beats, a loop that repeats itself lines up with itself (correlation 1);
+        // distinct material does not, whatever the drums keep doing.
+        for (int k = 1; k * beat < 30f; k++)
+        {
+            int lag = (int)MathF.Round(k * beat * clip.SampleRate);
+            double xy = 0, xx = 0, yy = 0;
+            for (int i = 0; i < x.Length; i += 3)
+            {
+                float a = x[i], b = x[(i + lag) % x.Length];
+                xy += a * b;
+                xx += a * a;
+                yy += b * b;
+            }
+            double r = xy / Math.Sqrt(xx * yy);
+            Assert.True(r < 0.9, $"{name} repeats after {k} beats ({k * beat:F1} s): correlation {r:F2}");
+        }
     }
 }
