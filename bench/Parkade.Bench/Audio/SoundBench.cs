@@ -44,17 +44,18 @@ public sealed class SoundBench : IBenchmark
 
         output.WriteLine();
         var settings = SoundSettings.Current;
+        var engine = Parkade.Platform.Config.EngineSettings.Current;
         foreach (bool limited in new[] { false, true })
         {
             // The loudest moment the game can make: level music, the engine on full load, and a
             // hit, a mine and the fanfare landing together.
             var mixer = new MixingAudioBackend(SoundBank.SampleRate);
             if (!limited) mixer.Limiter = null;
-            mixer.Start(SoundBank.Get("music_game"), StartMenuScene.LevelMusicVolume * settings.MusicVolume, 1f, loop: true);
-            mixer.Start(SoundBank.Get("engine_load"), 0.8f * settings.EngineVolume, 1.4f, loop: true);
-            mixer.Start(SoundBank.Get("hit"), settings.EffectsVolume, 0.95f, loop: false);
-            mixer.Start(SoundBank.Get("explosion"), settings.EffectsVolume, 1f, loop: false);
-            mixer.Start(SoundBank.Get("confetti"), settings.UiVolume, 1f, loop: false);
+            mixer.Start(SoundBank.Get("music_game"), StartMenuScene.LevelMusicVolume * settings.For(AudioGroup.Music, engine), 1f, loop: true);
+            mixer.Start(SoundBank.Get("engine_load"), 0.8f * settings.For(AudioGroup.Engine, engine), 1.4f, loop: true);
+            mixer.Start(SoundBank.Get("hit"), settings.For(AudioGroup.Effects, engine), 0.95f, loop: false);
+            mixer.Start(SoundBank.Get("explosion"), settings.For(AudioGroup.Effects, engine), 1f, loop: false);
+            mixer.Start(SoundBank.Get("confetti"), settings.For(AudioGroup.Ui, engine), 1f, loop: false);
             for (int i = 0; i < 150; i++) mixer.Update(0.02f);
             var mix = mixer.Output;
             output.WriteLine($"everything at once, {(limited ? "limited" : "unlimited")}: peak {AudioMeter.Db(AudioMeter.Peak(mix)):F2} dBFS, {AudioMeter.Clipped(mix)} samples at or over full scale");

@@ -1,5 +1,6 @@
 using Parkade.Game.Level;
 using Parkade.Platform.Audio;
+using Parkade.Platform.Config;
 using Parkade.Platform.Core;
 using Parkade.Platform.Storage;
 
@@ -25,7 +26,7 @@ public sealed class SoundMix : Component
         var audio = Engine.Current.GetSystem<AudioSystem>();
         var settings = SoundSettings.Current;
         audio.MasterVolume = settings.MasterVolume;
-        foreach (var g in Groups) audio.SetGroupVolume(g, settings.For(g));
+        foreach (var g in Groups) audio.SetGroupVolume(g, settings.For(g, EngineSettings.Current));
         bool soundOff = Prefs.GetInt(SaveKeys.EngineSoundOff, 0) == 1;
         bool musicOff = Prefs.GetInt(SaveKeys.MenuPagesMusicOff, 0) == 1;
         audio.SetGroupMuted(AudioGroup.Engine, soundOff);
