@@ -18,7 +18,11 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     // The processor runs on the audio thread; only it touches the limiter after it is attached.
     private static readonly SoftLimiter MasterLimiter = new(DeviceRate);
+    private static long limitedFrames;
     private bool limiterAttached;
+
+    /// <summary>Frames of device output that went through the master limiter so far.</summary>
+    public static long LimitedFrames => Interlocked.Read(ref limitedFrames);
 
     private readonly Dictionary<AudioClip, Sound> sounds = [];
     private readonly Dictionary<AudioClip, nint> wavMemory = [];
@@ -43,7 +47,11 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
     public bool IsReady { get; }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
-    private static void Limit(void* buffer, uint frames) => MasterLimiter.Process(new Span<float>(buffer, (int)frames * 2), channels: 2);
+    private static void Limit(void* buffer, uint frames)
+    {
+        MasterLimiter.Process(new Span<float>(buffer, (int)frames * 2), channels: 2);
+        Interlocked.Add(ref limitedFrames, frames);
+    }
 
     public int Start(AudioClip clip, float volume, float pitch, bool loop)
     {

@@ -45,6 +45,9 @@ internal static class SoundCheck
             if (!ok) failed++;
             output.WriteLine($"{(ok ? "played" : "FAILED")} {clip.Name} ({clip.Length:0.00} s)");
         }
+        long limited = RaylibAudioBackend.LimitedFrames;
+        output.WriteLine($"{(limited > 0 ? "limited" : "FAILED: no output through the limiter,")} {limited} frames of device output");
+        if (limited == 0) failed++;
         return failed == 0 ? 0 : 1;
     }
 }

@@ -377,15 +377,8 @@ public partial class VehicleController : Component
         }
         if (tyreSound is { } t)
         {
-            float squeal = 0f;
-            foreach (var w in MainWheels)
-            {
-                if (w == null || !w.isGrounded) continue;
-                // From half the slip of the tyre's peak grip to the peak itself.
-                float peak = w.Collider is { } c ? Math.Max(0.05f, c.SidewaysFriction.ExtremumSlip) : 0.25f;
-                squeal = MathF.Max(squeal, (MathF.Abs(w.sidewaysSlip) - 0.5f * peak) / (0.5f * peak));
-                squeal = MathF.Max(squeal, (MathF.Abs(w.forwardSlip) - 0.45f) / 0.4f);
-            }
+            // PERF: the four wheels by name; the MainWheels sequence would allocate every frame.
+            float squeal = MathF.Max(MathF.Max(Squeal(FrontLeftWheelCollider), Squeal(FrontRightWheelCollider)), MathF.Max(Squeal(RearLeftWheelCollider), Squeal(RearRightWheelCollider)));
             // No squeal at a crawl, whatever the slip says.
             squeal = MathX.Clamp01(squeal) * MathX.Clamp01((speed - 4f) / 6f);
             squealLevel += (squeal - squealLevel) * Smoothing(dt, 0.08f);
@@ -397,6 +390,15 @@ public partial class VehicleController : Component
     }
 
     private const float IdleVolume = 0.45f, LoadVolume = 0.8f;
+
+    // How hard one tyre scrubs, 0..1: sideways from half the slip of its peak grip to the peak
+    // itself, lengthways when a brake locks it.
+    private static float Squeal(VehicleWheel? w)
+    {
+        if (w == null || !w.isGrounded) return 0f;
+        float peak = w.Collider is { } c ? Math.Max(0.05f, c.SidewaysFriction.ExtremumSlip) : 0.25f;
+        return MathF.Max((MathF.Abs(w.sidewaysSlip) - 0.5f * peak) / (0.5f * peak), (MathF.Abs(w.forwardSlip) - 0.45f) / 0.4f);
+    }
 
     private static float Smoothing(float dt, float seconds) => dt <= 0f ? 0f : 1f - MathF.Exp(-dt / seconds);
 
