@@ -56,15 +56,14 @@ public static class Program
         // and the log file in the data directory gets everything, unless --verbose.
         LogSetup.Configure(DataDirectory.LogPath(dataDir, AppFolder), LogLevel.Info, cmd.Verbose ? LogLevel.Info : LogLevel.Error);
         var settings = SettingsFile.Load(DataDirectory.SettingsPath(dataDir), EngineSettings.Schema, AdSettings.Schema, SoundSettings.Schema);
-        EngineSettings.Current = settings.Get<EngineSettings>();
-        AdSettings.Current = settings.Get<AdSettings>();
-        SoundSettings.Current = settings.Get<SoundSettings>();
         GameIcons.Register();
         using var store = SqlitePreferences.Open(DataDirectory.PrefsPath(dataDir));
-        Prefs.Store = store;
 
-        var engine = new Engine();
+        using var engine = new Engine { Settings = settings.Get<EngineSettings>(), Prefs = store };
+        AdSettings.Current = settings.Get<AdSettings>();
+        SoundSettings.Current = settings.Get<SoundSettings>();
         SampleScenes.Register(engine.Scenes);
+        HazardSample.Register(engine.Scenes);
         Parkade.Game.Scenes.GameScenes.Register(engine.Scenes);
         string scene = cmd.Scene ?? (engine.Scenes.IsRegistered("startmenu") ? "startmenu" : "sample");
         if (!engine.Scenes.IsRegistered(scene))

@@ -1,2 +1,2 @@
-// Game components use static singletons; tests in this assembly run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Every engine holds its own services and game singletons, so test classes run side by side.
+[assembly: CollectionBehavior(DisableTestParallelization = false)]

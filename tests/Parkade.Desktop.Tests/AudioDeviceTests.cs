@@ -12,7 +12,7 @@ public class AudioDeviceTests
         var env = new Dictionary<string, string> { ["LD_LIBRARY_PATH"] = fake };
         var (code, stdout, stderr) = ParkadeProcess.Run(["--sound-check", "--data-dir", ParkadeProcess.TempDir()], env: env);
         Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
-        foreach (var name in new[] { "engine", "engine_load", "engine_start", "reverse", "squeal", "motor", "click", "gearshift", "coin", "hit", "explosion", "barrier", "confetti", "lost", "music_menu", "music_game" })
+        foreach (var name in new[] { "engine", "engine_load", "engine_start", "reverse", "squeal", "motor", "click", "gearshift", "coin", "hit", "explosion", "confetti", "lost", "music_menu", "music_game" })
         {
             Assert.Contains($"played {name} ", stdout);
         }

@@ -37,6 +37,56 @@ public class WindowTests
     }
 
     [Fact]
+    public void TheWaterShaderDrawsABlueSeeThroughSurface()
+    {
+        Assert.True(ParkadeProcess.HasXvfb, "xvfb-run is not installed; install the xvfb package to run the window tests.");
+        var dir = ParkadeProcess.TempDir();
+        var shot = Path.Combine(dir, "water.png");
+        var (code, output, err) = ParkadeProcess.Run(["--scene", "water", "--frames", "60", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data")], xvfb: true);
+        Assert.True(code == 0, $"parkade exited with {code}: {err}");
+        // Without the shader the surface would still be drawn, plainly, after this error line.
+        Assert.DoesNotContain("water shader", output + err);
+        var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        using var engine = new Engine();
+        var cam = SampleCamera();
+        var open = Rgb(img, cam.WorldToScreenPoint(SampleScenes.WaterCentre + new Vector3(2f, 0, 0.5f)));
+        var overBlock = Rgb(img, cam.WorldToScreenPoint(SampleScenes.UnderWaterBlock with { Y = SampleScenes.WaterCentre.Y }));
+        // Blue water over the grass: the default shader would draw it white or untinted.
+        Assert.True(open.Z > open.X + 40 && open.Z > open.Y, $"open water should be blue, is {open}");
+        // See-through: the red block under the surface shifts the patch from green-blue towards red, still tinted blue.
+        Assert.True(overBlock.X - overBlock.Y > open.X - open.Y + 30, $"the block under the water should show through: {overBlock} against {open}");
+        Assert.True(overBlock.Z > 60, $"the block should be seen through blue water: {overBlock}");
+    }
+
+    private static Camera SampleCamera()
+    {
+        Screen.Width = 1280;
+        Screen.Height = 720;
+        var go = new GameObject("probe camera");
+        go.Transform.Position = SampleScenes.CameraPosition;
+        go.Transform.LookAt(SampleScenes.CameraTarget);
+        var cam = go.AddComponent<Camera>();
+        cam.FieldOfView = 55f;
+        return cam;
+    }
+
+    // Mean colour of a 5x5 patch.
+    private static Vector3 Rgb(ImageResult img, Vector3 p)
+    {
+        var sum = Vector3.Zero;
+        for (int dy = -2; dy <= 2; dy++)
+        {
+            for (int dx = -2; dx <= 2; dx++)
+            {
+                int x = Math.Clamp((int)p.X + dx, 0, img.Width - 1), y = Math.Clamp((int)p.Y + dy, 0, img.Height - 1);
+                int i = (y * img.Width + x) * 3;
+                sum += new Vector3(img.Data[i], img.Data[i + 1], img.Data[i + 2]);
+            }
+        }
+        return sum / 25f;
+    }
+
+    [Fact]
     public void UnknownArgumentsAreNamedAndExitWithTwo()
     {
         var (code, _, err) = ParkadeProcess.Run(["--headless", "--bogus", "--frobnicate"]);

@@ -1,4 +1,5 @@
 using Parkade.Game.Audio;
+using Parkade.Game.Course;
 using Parkade.Game.Scenes;
 using Parkade.Platform.Audio;
 

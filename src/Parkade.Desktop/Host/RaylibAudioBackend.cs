@@ -25,7 +25,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
     public static long LimitedFrames => Interlocked.Read(ref limitedFrames);
 
     private readonly Dictionary<AudioClip, Sound> sounds = [];
-    private readonly Dictionary<AudioClip, nint> wavMemory = [];
+    private readonly Dictionary<AudioClip, (nint Ptr, int Size)> wavMemory = [];
     private readonly Dictionary<int, Voice> voices = [];
     private readonly List<int> ended = [];
     private int nextId;
@@ -140,13 +140,12 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
     // Music streams read from this memory for as long as they play, so it lives in native memory.
     private (nint Ptr, int Size) Wav(AudioClip clip)
     {
+        // PERF: encoded once per clip; a loop started again reuses the native copy.
+        if (wavMemory.TryGetValue(clip, out var held)) return held;
         var bytes = WavFile.Encode(clip);
-        if (!wavMemory.TryGetValue(clip, out var ptr))
-        {
-            ptr = (nint)NativeMemory.Alloc((nuint)bytes.Length);
-            Marshal.Copy(bytes, 0, ptr, bytes.Length);
-            wavMemory[clip] = ptr;
-        }
+        var ptr = (nint)NativeMemory.Alloc((nuint)bytes.Length);
+        Marshal.Copy(bytes, 0, ptr, bytes.Length);
+        wavMemory[clip] = (ptr, bytes.Length);
         return (ptr, bytes.Length);
     }
 
@@ -170,7 +169,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         voices.Clear();
         foreach (var s in sounds.Values) Raylib.UnloadSound(s);
         sounds.Clear();
-        foreach (var p in wavMemory.Values) NativeMemory.Free((void*)p);
+        foreach (var (p, _) in wavMemory.Values) NativeMemory.Free((void*)p);
         wavMemory.Clear();
         if (limiterAttached) Raylib.DetachAudioMixedProcessor(&Limit);
         if (IsReady) Raylib.CloseAudioDevice();

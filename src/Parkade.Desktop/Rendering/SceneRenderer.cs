@@ -29,6 +29,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly StaticBatcher batcher = new();
     private readonly List<DrawItem> opaque = [];
     private readonly List<DrawItem> transparent = [];
+    private readonly List<DrawItem> water = [];
+    private readonly WaterPass waterPass = new();
     private readonly int locLightVP, locShadowMap, locShadowOn, locShadowTexel, locShadowStrength, locLightDir, locLightColor,
         locSky, locGround, locAmbient, locViewPos, locFogColor, locFogDensity, locEmissive, locSmoothness, locReceive;
 
@@ -113,6 +115,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             foreach (var d in transparent) Draw(d);
             Rlgl.EnableDepthMask();
         }
+        if (water.Count > 0)
+        {
+            // Water goes over everything else that is see-through: it is the lowest surface of a course.
+            Rlgl.DisableDepthMask();
+            float now = (float)Raylib.GetTime();
+            foreach (var d in water) DrawCalls += waterPass.Draw(d.Gpu, d.World, d.Look, d.Block, light, camPos, now, Tex);
+            Rlgl.EnableDepthMask();
+        }
         DrawParticles(engine, cam);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
@@ -128,6 +138,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         opaque.Clear();
         transparent.Clear();
+        water.Clear();
         foreach (var b in batcher.Batches)
         {
             if (!frustum.Intersects(b.Bounds)) continue;
@@ -142,6 +153,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var gpu = Gpu(r.Mesh);
             var look = r.SharedMaterial.Key;
             var item = new DrawItem(gpu, world, look, r.ReceiveShadows, r.CastShadows && !look.Transparent, bounds.Center, bounds);
+            if (look.Shader == WaterPass.ShaderName && waterPass.Available)
+            {
+                if (frustum.Intersects(bounds)) water.Add(item with { Block = r.PropertyBlock });
+                continue;
+            }
             // Shadow casters outside the view still matter; the shadow pass culls them itself.
             if (frustum.Intersects(bounds)) (look.Transparent ? transparent : opaque).Add(item);
             else if (item.CastShadows) opaque.Add(item with { OffScreen = true });
@@ -367,6 +383,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         batcher.Dispose();
+        waterPass.Dispose();
         foreach (var t in textures.Values) Raylib.UnloadTexture(t);
         Rlgl.UnloadFramebuffer(shadowMap.Id);
         Rlgl.UnloadTexture(shadowMap.Depth.Id);
@@ -374,5 +391,5 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadShader(depth);
     }
 
-    private readonly record struct DrawItem(GpuMesh Gpu, Matrix4x4 World, MaterialKey Look, bool ReceiveShadows, bool CastShadows, Vector3 Center, BoundingBox Bounds, bool OffScreen = false);
+    private readonly record struct DrawItem(GpuMesh Gpu, Matrix4x4 World, MaterialKey Look, bool ReceiveShadows, bool CastShadows, Vector3 Center, BoundingBox Bounds, bool OffScreen = false, MaterialPropertyBlock? Block = null);
 }

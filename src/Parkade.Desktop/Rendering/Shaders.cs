@@ -107,4 +107,97 @@ internal static class Shaders
         out vec4 finalColor;
         void main() { finalColor = vec4(1.0); }
         """;
+
+    /// <summary>
+    /// Water: gentle waves in the vertex stage; in the fragment stage a ripple texture scrolled
+    /// along _MoveDirection and bent by a second, slower distortion texture, a foam border
+    /// _BorderWidth wide (in surface UVs), colour and opacity that deepen away from the edges
+    /// (_WaterDepth sets the fade, _WaterDeep how dark, _WaterMinAlpha the clearest), a sun
+    /// glint and the scene fog. Property names are those of the game's water property block.
+    /// </summary>
+    public const string WaterVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform float time;
+        uniform float _WaterHeight;
+        out vec3 fragPos;
+        out vec2 fragUv;
+        out vec3 fragNormal;
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            float k = 0.9;
+            float w1 = sin(world.x * k + time * 1.3), w2 = sin(world.z * k * 0.8 + time * 1.7);
+            // No waves at the rim, so the surface meets the pool edge.
+            vec2 e = min(vertexTexCoord, 1.0 - vertexTexCoord);
+            float rim = smoothstep(0.0, 0.05, min(e.x, e.y));
+            float h = _WaterHeight * rim;
+            vec3 p = vertexPosition + vec3(0.0, h * (w1 + w2) * 0.5, 0.0);
+            fragPos = (matModel * vec4(p, 1.0)).xyz;
+            fragUv = vertexTexCoord;
+            fragNormal = normalize(vec3(-h * k * 0.5 * cos(world.x * k + time * 1.3), 1.0, -h * k * 0.4 * cos(world.z * k * 0.8 + time * 1.7)));
+            gl_Position = mvp * vec4(p, 1.0);
+        }
+        """;
+
+    public const string WaterFragment = """
+        #version 330
+        in vec3 fragPos;
+        in vec2 fragUv;
+        in vec3 fragNormal;
+        uniform float time;
+        uniform vec4 _WaterColor;
+        uniform vec4 _BorderColor;
+        uniform float _BorderWidth;
+        uniform vec4 _Tiling;
+        uniform vec4 _DistTiling;
+        uniform vec4 _MoveDirection;
+        uniform float _TextureVisibility;
+        uniform float _WaterDeep;
+        uniform float _WaterDepth;
+        uniform float _WaterMinAlpha;
+        uniform sampler2D _WaterTex;
+        uniform sampler2D _DistTex;
+        uniform int hasWaterTex;
+        uniform int hasDistTex;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 flow = _MoveDirection.xz * time;
+            vec2 bend = vec2(0.0);
+            if (hasDistTex == 1) bend = (texture(_DistTex, fragPos.xz * _DistTiling.xy + flow * 0.35).rg - 0.5) * 0.35;
+            float ripple = 1.0;
+            if (hasWaterTex == 1)
+            {
+                float a = texture(_WaterTex, fragPos.xz * _Tiling.xy + flow + bend).r;
+                float b = texture(_WaterTex, fragPos.xz * _Tiling.xy * 1.7 - flow * 0.6 + bend).r;
+                ripple = mix(1.0, (a + b) * 0.62, _TextureVisibility);
+            }
+            vec2 e = min(fragUv, 1.0 - fragUv);
+            float edge = min(e.x, e.y);
+            float deep = smoothstep(0.0, max(_WaterDepth, 0.001), edge);
+            vec3 body = _WaterColor.rgb * mix(1.0, 1.0 - _WaterDeep, deep) * ripple;
+            // Clearest at the shallow rim, the surface colour's own opacity in the deep middle.
+            float alpha = clamp(mix(_WaterMinAlpha, max(_WaterColor.a, _WaterMinAlpha), deep), 0.0, 1.0);
+            float foam = _BorderWidth > 0.0 ? 1.0 - smoothstep(_BorderWidth * 0.4, _BorderWidth, edge + (ripple - 1.0) * 0.01) : 0.0;
+            vec3 n = normalize(fragNormal + vec3(bend.x, 0.0, bend.y) * 0.6);
+            vec3 l = -normalize(lightDir);
+            vec3 v = normalize(viewPos - fragPos);
+            float glint = pow(max(dot(n, normalize(l + v)), 0.0), 80.0) * 0.9;
+            vec3 color = body * (0.55 + 0.45 * max(dot(n, l), 0.0)) * (lightColor * 0.6 + 0.4) + lightColor * glint;
+            color = mix(color, _BorderColor.rgb, foam * _BorderColor.a);
+            alpha = mix(alpha, 1.0, foam * _BorderColor.a);
+            float dist = length(viewPos - fragPos);
+            float fog = 1.0 - exp(-pow(fogDensity * dist, 2.0));
+            finalColor = vec4(mix(color, fogColor, clamp(fog, 0.0, 1.0)), alpha);
+        }
+        """;
 }

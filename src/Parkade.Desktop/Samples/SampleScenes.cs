@@ -6,8 +6,8 @@ namespace Parkade.Desktop.Samples;
 
 /// <summary>
 /// Show-case scenes for the renderer: "sample" (ground, a few dozen primitives of every kind,
-/// particles, something moving) and "sample300" (300 lit, shadow-casting primitives for the
-/// render benchmark).
+/// particles, something moving), "sample300" (300 lit, shadow-casting primitives for the
+/// render benchmark) and "water" (a water surface over a red block, for the water shader).
 /// </summary>
 internal static class SampleScenes
 {
@@ -15,6 +15,7 @@ internal static class SampleScenes
     {
         scenes.Register("sample", BuildSample);
         scenes.Register("sample300", Build300);
+        scenes.Register("water", BuildWater);
     }
 
     /// <summary>Where the sample camera sits and looks; the window test projects world points with it.</summary>
@@ -53,6 +54,38 @@ internal static class SampleScenes
             r.SharedMaterial = new Material(Color.FromHex("#8fb573"), "grass");
         });
         StaticBatching.Combine(ground);
+    }
+
+    /// <summary>Centre of the water sample's surface and of the red block under it.</summary>
+    public static readonly Vector3 WaterCentre = new(0f, 0.4f, 2f);
+
+    public static readonly Vector3 UnderWaterBlock = new(-1.5f, 0.15f, 2f);
+
+    /// <summary>The water's colour in the sample: clearly blue, mostly opaque.</summary>
+    public static readonly Color WaterColour = new(0.1f, 0.4f, 0.85f, 0.8f);
+
+    private static void BuildWater(Scene scene)
+    {
+        Common();
+        Add(new GameObject("bed"), "red block", Mesh.Box(new Vector3(1.6f, 0.3f, 1.6f)), UnderWaterBlock, Color.FromHex("#ff2020"));
+        var block = new MaterialPropertyBlock();
+        block.SetColor("_WaterColor", WaterColour);
+        block.SetColor("_BorderColor", new Color(1f, 1f, 1f, 1f));
+        block.SetFloat("_BorderWidth", 0.04f);
+        block.SetFloat("_WaterMinAlpha", 0.55f);
+        block.SetFloat("_WaterDepth", 0.1f);
+        block.SetFloat("_WaterDeep", 0.2f);
+        block.SetFloat("_WaterHeight", 0.03f);
+        block.SetVector("_MoveDirection", new Vector4(0.3f, 0f, 0.1f, 0f));
+        var water = new GameObject("water");
+        water.Transform.Position = WaterCentre;
+        water.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Mesh.Grid(8f, 6f, 8, 6);
+            r.SharedMaterial = new Material(WaterColour, "water") { Shader = "water", Transparent = true };
+            r.CastShadows = false;
+            r.SetPropertyBlock(block);
+        });
     }
 
     private static void BuildSample(Scene scene)

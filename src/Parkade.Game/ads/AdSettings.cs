@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Parkade.Platform.Config;
+using Parkade.Platform.Core;
 
 namespace Parkade.Game.Ads;
 
@@ -15,6 +16,7 @@ public sealed partial record AdSettings
     private const string UnitId = "16 hex digits";
     private const string UnitIdOrEmpty = "16 hex digits or \"\"";
     private const string WebAddress = "an absolute http or https address";
+    private const string WebAddressOrEmpty = "an absolute http or https address, or \"\" for none";
 
     /// <summary>The keys, checks and defaults of this record; the host loads it with the engine's.</summary>
     public static readonly SettingsSchema<AdSettings> Schema = new SettingsSchema<AdSettings>(() => new())
@@ -26,12 +28,19 @@ public sealed partial record AdSettings
         .Text(nameof(MRecAdUnitId), s => s.MRecAdUnitId, (s, v) => s with { MRecAdUnitId = v }, v => v.Length == 0 || IsUnitId(v), UnitIdOrEmpty)
         .Number(nameof(AdFillFailureRate), s => s.AdFillFailureRate, (s, v) => s with { AdFillFailureRate = v }, 0, 1)
         .Number(nameof(AdLoadDelaySeconds), s => s.AdLoadDelaySeconds, (s, v) => s with { AdLoadDelaySeconds = v }, 0, 60)
-        .Text(nameof(HouseAdBaseUrl), s => s.HouseAdBaseUrl, (s, v) => s with { HouseAdBaseUrl = v.TrimEnd('/') }, SettingsSchema.IsWebAddress, WebAddress)
+        .Text(nameof(HouseAdBaseUrl), s => s.HouseAdBaseUrl, (s, v) => s with { HouseAdBaseUrl = v.TrimEnd('/') }, v => v.Length == 0 || SettingsSchema.IsWebAddress(v), WebAddressOrEmpty)
+        .Text(nameof(HouseAdGameId), s => s.HouseAdGameId, (s, v) => s with { HouseAdGameId = v }, v => GameIdPattern().IsMatch(v), "1 to 64 letters, digits, '-' or '_'")
         .Text(nameof(MoreGamesUrl), s => s.MoreGamesUrl, (s, v) => s with { MoreGamesUrl = v }, SettingsSchema.IsWebAddress, WebAddress)
         .Text(nameof(RateUsUrl), s => s.RateUsUrl, (s, v) => s with { RateUsUrl = v }, SettingsSchema.IsWebAddress, WebAddress);
 
-    /// <summary>The settings in use; the defaults until the host loads the file.</summary>
-    public static AdSettings Current { get; set; } = new();
+    private static readonly EngineLocal<AdSettings> InUse = new(new AdSettings());
+
+    /// <summary>The running engine's settings; the defaults until the host loads the file.</summary>
+    public static AdSettings Current
+    {
+        get => InUse.Value;
+        set => InUse.Value = value ?? throw new ArgumentNullException(nameof(value), "AdSettings.Current cannot be null; use new AdSettings() for the defaults");
+    }
 
     /// <summary>The ad network key (86 letters, digits or underscores). Secret.</summary>
     public string AdSdkKey { get; init; } = DefaultAdSdkKey;
@@ -53,8 +62,11 @@ public sealed partial record AdSettings
 
     public float AdLoadDelaySeconds { get; init; } = 1.5f;
 
-    /// <summary>House-ad server; loopback by default so an unconfigured game contacts nobody.</summary>
-    public string HouseAdBaseUrl { get; init; } = "http://127.0.0.1:8765";
+    /// <summary>House-ad server (popup and banner); empty: no house adverts, and nobody is contacted.</summary>
+    public string HouseAdBaseUrl { get; init; } = "";
+
+    /// <summary>The game's identifier on the house-ad server, the stem of the popup's file names.</summary>
+    public string HouseAdGameId { get; init; } = "parkade";
 
     public string MoreGamesUrl { get; init; } = "https://store.example.com/developer/parkade-games";
 
@@ -70,4 +82,8 @@ public sealed partial record AdSettings
 
     [GeneratedRegex(@"^[0-9a-fA-F]{16}\z")]
     private static partial Regex UnitIdPattern();
+
+    // The identifier becomes part of an address path; nothing in it may change which file is asked for.
+    [GeneratedRegex(@"^[A-Za-z0-9_-]{1,64}\z")]
+    private static partial Regex GameIdPattern();
 }

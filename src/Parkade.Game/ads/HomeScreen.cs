@@ -14,7 +14,13 @@ public class HomeScreen : Component
 {
     private const int MaxRetryExponent = 6;
 
-    public static HomeScreen? instance;
+    private static readonly EngineLocal<HomeScreen?> Instance = new();
+
+    public static HomeScreen? instance
+    {
+        get => Instance.Value;
+        set => Instance.Value = value;
+    }
 
     public bool isBannerShowing;
     public bool isMRecShowing;

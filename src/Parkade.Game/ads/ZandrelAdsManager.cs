@@ -5,7 +5,13 @@ namespace Parkade.Game.Ads;
 /// <summary>The ad facade callers use for pause, restart, home, car choice and quit; its calls only count. Kept across scene loads.</summary>
 public class ZandrelAdsManager : Component
 {
-    public static ZandrelAdsManager? instance;
+    private static readonly EngineLocal<ZandrelAdsManager?> Instance = new();
+
+    public static ZandrelAdsManager? instance
+    {
+        get => Instance.Value;
+        set => Instance.Value = value;
+    }
 
     /// <summary>Interstitial requests made through the facade.</summary>
     public int Adcount;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Parkade.Platform.Audio;
 using Parkade.Platform.Core;
 using Parkade.Platform.Diagnostics;
@@ -12,6 +13,9 @@ namespace Parkade.Game.Audio;
 /// </summary>
 public static class GameSounds
 {
+    /// <summary>Distances (m) from the camera where a piece's sound begins to fade and where it is gone.</summary>
+    public const float NearDistance = 8f, FarDistance = 45f;
+
     /// <summary>A hit at or above this speed into the obstacle (m/s) sounds at full strength.</summary>
     public const float FullHitSpeed = 6f;
 
@@ -29,6 +33,19 @@ public static class GameSounds
     {
         float strength = Math.Clamp(float.IsFinite(speedIntoContact) ? speedIntoContact / FullHitSpeed : 1f, 0f, 1f);
         Play("hit", 0.35f + 0.65f * strength, 1.15f - 0.2f * strength);
+    }
+
+    /// <summary>
+    /// How loud a sound at <paramref name="at"/> is for the player, 0..1: full within
+    /// <see cref="NearDistance"/> of the camera, falling to nothing at <see cref="FarDistance"/>.
+    /// Without a camera everything is near.
+    /// </summary>
+    public static float Attenuation(Vector3 at)
+    {
+        if (!Engine.HasCurrent || Parkade.Platform.Rendering.Camera.Main is not { } cam) return 1f;
+        float d = Vector3.Distance(cam.Transform.Position, at);
+        float a = Math.Clamp((FarDistance - d) / (FarDistance - NearDistance), 0f, 1f);
+        return a * a;
     }
 
     /// <summary>A looping source on <paramref name="owner"/> for a piece's motor; it plays only when the piece says.</summary>

@@ -29,8 +29,7 @@ public static class MixRender
     /// <summary>Plays level <paramref name="number"/> on a fresh engine and store and renders it.</summary>
     public static Report Level(int number, int sampleRate = SoundBank.SampleRate)
     {
-        Prefs.Store = new MemoryPreferences();
-        var engine = new Engine();
+        using var engine = new Engine { Prefs = new MemoryPreferences() };
         var mixer = new MixingAudioBackend(sampleRate) { KeepStems = true };
         engine.GetSystem<AudioSystem>().Backend = mixer;
         const float idle = 3f;

@@ -6,8 +6,8 @@ namespace Parkade.Game.Audio;
 /// Every sound of the game, generated in code on first use (no asset files). Loops: "engine"
 /// (light load) and "engine_load" (on the throttle), both at <see cref="EngineClipRpm"/> so the
 /// game sets their pitch from the engine speed; "reverse" (gearbox whine), "squeal" (tyres),
-/// "motor" (lift and turntable drive), "music_menu" and "music_game". One-offs: "engine_start",
-/// "click", "gearshift", "coin", "hit", "explosion", "barrier", "confetti", "lost".
+/// "motor" (the drive of lifts, turntables, barriers and bars), "music_menu" and "music_game". One-offs: "engine_start",
+/// "click", "gearshift", "coin", "hit", "explosion", "confetti", "lost".
 /// </summary>
 public static class SoundBank
 {
@@ -49,7 +49,7 @@ public static class SoundBank
         {
             ("engine", () => EngineLoop(load: false)), ("engine_load", () => EngineLoop(load: true)), ("engine_start", EngineStart),
             ("reverse", Reverse), ("squeal", Squeal), ("motor", Motor),
-            ("click", Click), ("gearshift", Gearshift), ("coin", Coin), ("hit", Hit), ("explosion", Explosion), ("barrier", Barrier),
+            ("click", Click), ("gearshift", Gearshift), ("coin", Coin), ("hit", Hit), ("explosion", Explosion),
             ("confetti", Confetti), ("lost", Lost), ("music_menu", MenuMusic), ("music_game", GameMusic),
         };
         var results = new float[makers.Length][];
@@ -209,17 +209,6 @@ public static class SoundBank
         for (int i = 0; i < notes.Length; i++) s.Tone(0.08f + i * 0.07f, 0.7f, Synth.Midi(notes[i]), 0.35f, 0.003f, 0.18f, bell);
         foreach (var n in new[] { 60, 64, 67, 72 }) s.Tone(0.1f, 1.6f, Synth.Midi(n), 0.18f, 0.05f, 0.6f, [1f, 0.3f, 0.1f]);
         s.Echo(0.11f, 0.3f, 3);
-        return s.Normalized(0.7f);
-    }
-
-    // A boom gate's drive: a short motor whirr that rises as the arm swings, a clunk at the end.
-    private static float[] Barrier()
-    {
-        var s = new Synth(SampleRate, 1.2f);
-        s.Tone(0f, 1f, 90f, 0.4f, 0.08f, 2f, [1f, 0.5f, 0.3f, 0.15f], glideTo: 130f);
-        s.Noise(0f, 1f, 0.35f, 0.08f, 2f, 800f, 1200f);
-        s.Noise(0.95f, 0.2f, 0.8f, 0.001f, 0.03f, 2500f, 600f);
-        s.Tone(0.95f, 0.25f, 140f, 0.6f, 0.002f, 0.06f, [1f, 0.4f, 0.2f], glideTo: 100f);
         return s.Normalized(0.7f);
     }
 

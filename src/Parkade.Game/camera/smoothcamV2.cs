@@ -15,7 +15,13 @@ namespace Parkade.Game.Camera;
 /// </summary>
 public class smoothcamV2 : Component, IFollowCamera
 {
-    public static smoothcamV2? ins;
+    private static readonly EngineLocal<smoothcamV2?> Instance = new();
+
+    public static smoothcamV2? ins
+    {
+        get => Instance.Value;
+        set => Instance.Value = value;
+    }
 
     public string targetName = "body";
     private Transform? target;

@@ -15,7 +15,13 @@ namespace Parkade.Game.FrontEnd;
 /// </summary>
 public class MainMenus : Component
 {
-    public static MainMenus? instace;
+    private static readonly EngineLocal<MainMenus?> Instance = new();
+
+    public static MainMenus? instace
+    {
+        get => Instance.Value;
+        set => Instance.Value = value;
+    }
 
     public GameObject? SettingDialog;
     public GameObject? customizePanel;
@@ -42,19 +48,24 @@ public class MainMenus : Component
         AudioListener.Pause = false;
         AudioListener.Volume = 1f;
         audiosource = GetComponent<AudioSource>();
+        // The faces are optional: a menu whose switches are remembered switch buttons has none,
+        // and a stored "music" or "sound" must never keep the level from starting.
         if (Prefs.GetInt(SaveKeys.Music, 0) == 1)
         {
-            if (!Has(musicoffbtn, nameof(musicoffbtn)) || !Has(musiconbtn, nameof(musiconbtn)) || !Has(audiosource, "audio source on the menu object")) return;
-            musicoffbtn!.SetActive(true);
-            musiconbtn!.SetActive(false);
-            audiosource!.Mute = true;
+            if (musicoffbtn != null && musiconbtn != null)
+            {
+                musicoffbtn.SetActive(true);
+                musiconbtn.SetActive(false);
+            }
+            if (Has(audiosource, "audio source on the menu object")) audiosource!.Mute = true;
         }
-        if (Prefs.GetInt(SaveKeys.Sound, 0) == 1)
+        if (Prefs.GetInt(SaveKeys.Sound, 0) == 1 && soundonbtn != null && soundoffbtn != null)
         {
-            if (!Has(soundonbtn, nameof(soundonbtn)) || !Has(soundoffbtn, nameof(soundoffbtn))) return;
-            soundonbtn!.SetActive(false);
-            soundoffbtn!.SetActive(true);
+            soundonbtn.SetActive(false);
+            soundoffbtn.SetActive(true);
         }
+        // The music switch's own key: muted from the first frame, before its dialog is ever opened.
+        if (Prefs.GetInt(SaveKeys.MenuPagesMusicOff, 0) == 1 && audiosource != null) audiosource.Mute = true;
         Time.TimeScale = 1f;
         invokeLoadlevel();
     }
@@ -169,6 +180,14 @@ public class MainMenus : Component
         Prefs.SetInt(SaveKeys.MenuPagesMusicOff, 1);
         if (!Show(musicoffbtn, nameof(musicoffbtn), true)) return;
         Show(musiconbtn, nameof(musiconbtn), false);
+    }
+
+    /// <summary>Receiver of the music switch: true = music on.</summary>
+    public void changeMusic(bool on)
+    {
+        audiosource ??= GetComponent<AudioSource>();
+        if (!Has(audiosource, "audio source on the menu object")) return;
+        audiosource!.Mute = !on;
     }
 
     public void Quit()

@@ -7,7 +7,13 @@ namespace Parkade.Game.Hud;
 /// <summary>The per-scene holder of the level UI canvas. Not kept across loads: each scene with a level UI brings its own.</summary>
 public class UIinstance : Component
 {
-    public static UIinstance? instance;
+    private static readonly EngineLocal<UIinstance?> Instance = new();
+
+    public static UIinstance? instance
+    {
+        get => Instance.Value;
+        set => Instance.Value = value;
+    }
 
     public GameObject? canvasObject;
     public AudioClip? gameplaySound;

@@ -29,7 +29,13 @@ public partial class UiManager : Component
     private const int LevelObjectCount = 18;
     private static readonly Vector3 CarStart = new(0f, 2f, 0f);
 
-    public static UiManager? instance;
+    private static readonly EngineLocal<UiManager?> Instance = new();
+
+    public static UiManager? instance
+    {
+        get => Instance.Value;
+        set => Instance.Value = value;
+    }
 
     public GameObject? PausePanel;
     public GameObject? CompletePanel;

@@ -11,7 +11,13 @@ namespace Parkade.Game.Level;
 public class FinishScript : Component
 {
     /// <summary>The sensor that started last; the referee takes the confetti from it.</summary>
-    public static FinishScript? instance;
+    private static readonly EngineLocal<FinishScript?> Instance = new();
+
+    public static FinishScript? instance
+    {
+        get => Instance.Value;
+        set => Instance.Value = value;
+    }
 
     public GameObject? Confetti;
     public carPlay? manager;

@@ -1,3 +1,4 @@
+using Parkade.Game.Course;
 using Parkade.Game.Scenes;
 using Parkade.Platform.Core;
 using Parkade.Platform.Diagnostics;

@@ -24,7 +24,13 @@ public class carPlay : Component
     private const int FailAtHits = 3;
     private const float MinePush = 9000000f;
 
-    public static carPlay? instance;
+    private static readonly EngineLocal<carPlay?> Instance = new();
+
+    public static carPlay? instance
+    {
+        get => Instance.Value;
+        set => Instance.Value = value;
+    }
 
     public VehicleController? carManager;
     /// <summary>Its name is the level number; its pose is the restart pose.</summary>
@@ -35,8 +41,20 @@ public class carPlay : Component
     private bool bang;
     public GameObject? brakeLight;
     public GameObject? reverseLight;
-    public static bool isbrakelight;
-    public static bool isreverseLight;
+    private static readonly EngineLocal<bool> BrakeLight = new();
+    private static readonly EngineLocal<bool> ReverseLight = new();
+
+    public static bool isbrakelight
+    {
+        get => BrakeLight.Value;
+        set => BrakeLight.Value = value;
+    }
+
+    public static bool isreverseLight
+    {
+        get => ReverseLight.Value;
+        set => ReverseLight.Value = value;
+    }
     private int lvNo;
     public int ColliderCounter;
     public bool GameFinish;
@@ -179,7 +197,6 @@ public class carPlay : Component
     {
         if (bang) return;
         bang = true;
-        GameSounds.Play("explosion");
         var mine = other.Transform.Parent;
         if (mine is null) { Log.Error($"carPlay: mine '{other.Name}' has no parent to set off."); return; }
         mine.GameObject.SendMessage("Bang");

@@ -6,7 +6,13 @@ namespace Parkade.Game.Level;
 /// <summary>Activates the car the player chose ("CarValue") among the level's three.</summary>
 public class carSpawns : Component
 {
-    public static carSpawns? ins;
+    private static readonly EngineLocal<carSpawns?> Instance = new();
+
+    public static carSpawns? ins
+    {
+        get => Instance.Value;
+        set => Instance.Value = value;
+    }
 
     public GameObject?[] selectedCars = [];
 

@@ -1,3 +1,5 @@
+using Parkade.Platform.Core;
+
 namespace Parkade.Game.Level;
 
 #pragma warning disable CS8981 // the design names this component in lower case
@@ -6,5 +8,11 @@ namespace Parkade.Game.Level;
 public static class statics
 {
     /// <summary>Set by the menu pages from their fourth start on; nothing reads it yet.</summary>
-    public static bool moneyEnable;
+    public static bool moneyEnable
+    {
+        get => MoneyEnable.Value;
+        set => MoneyEnable.Value = value;
+    }
+
+    private static readonly EngineLocal<bool> MoneyEnable = new();
 }

@@ -1,3 +1,4 @@
+using Parkade.Game.Course;
 using Parkade.Game.FrontEnd;
 using Parkade.Game.Hud;
 using Parkade.Game.Level;

@@ -278,8 +278,10 @@ public static class CarPrefabs
     private static void BuildBodyModel(GameObject model, CarSpec tune, float bodyY, float cabinY)
     {
         var paint = new Material(tune.Paint, "paint_" + tune.Name);
-        Part(model, "shell", Mesh.RoundedBox(tune.BodySize, 0.12f), new Vector3(0f, bodyY, 0f), paint);
-        Part(model, "cabin", Mesh.RoundedBox(tune.CabinSize, 0.1f), new Vector3(0f, cabinY, tune.CabinOffset), paint);
+        // The body wears the colour the player chose ("mat"), from one list shared by shell and cabin.
+        var paints = Obstacles.CarPaints.For(paint);
+        Part(model, "shell", Mesh.RoundedBox(tune.BodySize, 0.12f), new Vector3(0f, bodyY, 0f), paint).AddComponent<Obstacles.defaultMats>().materials = paints;
+        Part(model, "cabin", Mesh.RoundedBox(tune.CabinSize, 0.1f), new Vector3(0f, cabinY, tune.CabinOffset), paint).AddComponent<Obstacles.defaultMats>().materials = paints;
         // Windows: a dark band slightly inside the cabin outline.
         var glassSize = new Vector3(tune.CabinSize.X + 0.02f, tune.CabinSize.Y * 0.55f, tune.CabinSize.Z * 0.85f);
         Part(model, "glass", Mesh.Box(glassSize), new Vector3(0f, cabinY + tune.CabinSize.Y * 0.1f, tune.CabinOffset), Glass);

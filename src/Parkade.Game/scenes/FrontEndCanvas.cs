@@ -1,6 +1,9 @@
 using System.Numerics;
 using Parkade.Game.FrontEnd;
+using Parkade.Game.Level;
+using Parkade.Game.Obstacles;
 using Parkade.Game.Ui;
+using Parkade.Platform.Core;
 using Parkade.Platform.Rendering;
 using Parkade.Platform.UI;
 
@@ -44,18 +47,16 @@ public static class FrontEndCanvas
         play.Caption!.FontSize = 54;
         UiKit.IconButton(canvas, "Settings", "settings", Anchor.BottomLeft, new Vector2(70, 70), 84, UiKit.Blue, Menu(nameof(MainMenus.Setting)));
         UiKit.IconButton(canvas, "Quit", "close", Anchor.BottomRight, new Vector2(-70, 70), 84, UiKit.Red, Menu(nameof(MainMenus.Quit)));
+        // Before the dialogs, so they cover the "More games" button; the popup lies above all by depth.
+        HouseAdCanvas.Build(canvas, m, Parkade.Game.Ads.AdSettings.Current);
 
-        // Settings dialog: each switch has two faces, one of them visible.
+        // Settings dialog: two remembered switches. "SOUND" is read by the cars; "MUSIC" mutes the menu music through changeMusic.
         var settings = UiKit.Dialog(canvas, "SettingDialog", "SETTINGS", UiKit.Blue, new Vector2(560, 420), out var box);
         menu.SettingDialog = settings;
         UiKit.Text(box, "SoundCaption", "Sound", Anchor.Center, new Vector2(-110, 85), new Vector2(200, 50), 36, Color.White, TextAlign.Left);
-        menu.soundonbtn = UiKit.IconButton(box, "soundonbtn", "sound_on", Anchor.Center, new Vector2(140, 85), 86, UiKit.Green, Menu(nameof(MainMenus.SoundOn))).GameObject;
-        menu.soundoffbtn = UiKit.IconButton(box, "soundoffbtn", "sound_off", Anchor.Center, new Vector2(140, 85), 86, UiKit.Red, Menu(nameof(MainMenus.SoundOff))).GameObject;
-        menu.soundoffbtn.SetActive(false);
+        Switch(box, "SoundSwitch", "sound_on", "sound_off", SaveKeys.EngineSoundOff, new Vector2(140, 85), null, "");
         UiKit.Text(box, "MusicCaption", "Music", Anchor.Center, new Vector2(-110, -15), new Vector2(200, 50), 36, Color.White, TextAlign.Left);
-        menu.musiconbtn = UiKit.IconButton(box, "musiconbtn", "music_on", Anchor.Center, new Vector2(140, -15), 86, UiKit.Green, Menu(nameof(MainMenus.MusicOn))).GameObject;
-        menu.musicoffbtn = UiKit.IconButton(box, "musicoffbtn", "music_off", Anchor.Center, new Vector2(140, -15), 86, UiKit.Red, Menu(nameof(MainMenus.MusicOff))).GameObject;
-        menu.musicoffbtn.SetActive(false);
+        Switch(box, "MusicSwitch", "music_on", "music_off", SaveKeys.MenuPagesMusicOff, new Vector2(140, -15), m, nameof(MainMenus.changeMusic));
         UiKit.Button(box, "Back", "Back", Anchor.Bottom, new Vector2(0, 70), new Vector2(220, 80), UiKit.Blue, Menu(nameof(MainMenus.SettingBack)));
 
         var quit = UiKit.Dialog(canvas, "QuitDialog", "QUIT?", UiKit.Red, new Vector2(520, 340), out var qbox);
@@ -68,5 +69,19 @@ public static class FrontEndCanvas
         var loading = UiKit.LoadingScreen(canvas);
         loading.AddComponent<LevelStarter>(s => s.Parts = parts);
         menu.LoadingPanel = loading;
+    }
+
+    /// <summary>An on/off switch button that keeps its state under <paramref name="key"/> (1 = off).</summary>
+    private static swic Switch(GameObject box, string name, string on, string off, string key, Vector2 offset, GameObject? target, string function)
+    {
+        var button = UiKit.IconButton(box, name, on, Anchor.Center, offset, 86, UiKit.Blue);
+        var sw = button.GameObject.AddComponent<swic>();
+        sw.sprite_on = on;
+        sw.sprite_off = off;
+        sw.PrefabKey = key;
+        sw.target = target;
+        sw._function = function;
+        button.OnClick.Add(UiKit.Call(button.GameObject, nameof(swic.OnClick)));
+        return sw;
     }
 }

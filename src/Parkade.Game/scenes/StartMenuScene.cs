@@ -2,6 +2,7 @@ using System.Numerics;
 using Parkade.Game.Ads;
 using Parkade.Game.Audio;
 using Parkade.Game.Camera;
+using Parkade.Game.Course;
 using Parkade.Game.FrontEnd;
 using Parkade.Game.Hud;
 using Parkade.Game.Level;
@@ -41,8 +42,14 @@ public static class StartMenuScene
         public UiManager Hud = null!;
     }
 
-    /// <summary>The last built scene's parts (one scene runs at a time).</summary>
-    public static Parts? Current { get; private set; }
+    private static readonly EngineLocal<Parts?> Built = new();
+
+    /// <summary>The running engine's last built scene's parts.</summary>
+    public static Parts? Current
+    {
+        get => Built.Value;
+        private set => Built.Value = value;
+    }
 
     /// <summary>Builds "startmenu"; with <paramref name="directLevel"/> the scene is a level scene ("lv07") that starts that level at once.</summary>
     public static Parts Build(int? directLevel = null)
@@ -86,7 +93,7 @@ public static class StartMenuScene
             slot.SetActive(false);
             var s = slot.AddComponent<LevelSlot>();
             s.Number = i + 1;
-            s.Course = library.Levels.Count == 0 ? null : library.Levels[i % library.Levels.Count].Level;
+            s.Course = library.ForSlot(i + 1);
             parts.LevelObjects[i] = slot;
         }
         menu.startlevels = parts.LevelObjects;

@@ -8,13 +8,43 @@ namespace Parkade.Game.Vehicle;
 /// </summary>
 public class MobileInput : Component
 {
-    public static float gas;
-    public static float brake;
-    public static float rightSteer;
-    public static float leftSteer;
+    private static readonly EngineLocal<float> Gas = new();
+
+    public static float gas
+    {
+        get => Gas.Value;
+        set => Gas.Value = value;
+    }
+    private static readonly EngineLocal<float> Brake = new();
+
+    public static float brake
+    {
+        get => Brake.Value;
+        set => Brake.Value = value;
+    }
+    private static readonly EngineLocal<float> RightSteer = new();
+
+    public static float rightSteer
+    {
+        get => RightSteer.Value;
+        set => RightSteer.Value = value;
+    }
+    private static readonly EngineLocal<float> LeftSteer = new();
+
+    public static float leftSteer
+    {
+        get => LeftSteer.Value;
+        set => LeftSteer.Value = value;
+    }
 
     /// <summary>The game's on-screen steering wheel gives no steering command (its output has no receiver).</summary>
-    public static float steeringWheelInput;
+    private static readonly EngineLocal<float> SteeringWheelInput = new();
+
+    public static float steeringWheelInput
+    {
+        get => SteeringWheelInput.Value;
+        set => SteeringWheelInput.Value = value;
+    }
 
     /// <summary>The hand-brake button, if the panel has one (0 without).</summary>
     public float handbrakeButton;

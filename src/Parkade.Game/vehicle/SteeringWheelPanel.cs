@@ -13,7 +13,13 @@ public class SteeringWheelPanel : Component
 {
     private const float HapticPeriod = 0.15f;
 
-    public static SteeringWheelPanel? Instance;
+    private static readonly EngineLocal<SteeringWheelPanel?> Current = new();
+
+    public static SteeringWheelPanel? Instance
+    {
+        get => Current.Value;
+        set => Current.Value = value;
+    }
 
     /// <summary>The same gear lever the driving panel holds.</summary>
     public Scrollbar? gearLever;

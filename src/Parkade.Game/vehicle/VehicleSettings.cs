@@ -1,5 +1,6 @@
 using Parkade.Game.Audio;
 using Parkade.Platform.Audio;
+using Parkade.Platform.Core;
 using Parkade.Platform.Input;
 
 namespace Parkade.Game.Vehicle;
@@ -26,13 +27,13 @@ public enum BehaviorType
 /// <summary>The switches every vehicle controller shares. One record for the whole game.</summary>
 public sealed class VehicleSettings
 {
-    private static VehicleSettings instance = new();
+    private static readonly EngineLocal<VehicleSettings?> Current = new();
 
-    /// <summary>The record all cars read; tests may swap in their own.</summary>
+    /// <summary>The record all cars of the running engine read; tests may swap in their own.</summary>
     public static VehicleSettings Instance
     {
-        get => instance;
-        set => instance = value ?? throw new ArgumentNullException(nameof(value), "VehicleSettings.Instance cannot be null.");
+        get => Current.Value ??= new VehicleSettings();
+        set => Current.Value = value ?? throw new ArgumentNullException(nameof(value), "VehicleSettings.Instance cannot be null.");
     }
 
     public bool useAutomaticGear = true;

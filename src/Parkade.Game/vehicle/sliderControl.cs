@@ -14,7 +14,13 @@ namespace Parkade.Game.Vehicle;
 /// </summary>
 public class sliderControl : Component
 {
-    public static sliderControl? ins;
+    private static readonly EngineLocal<sliderControl?> Instance = new();
+
+    public static sliderControl? ins
+    {
+        get => Instance.Value;
+        set => Instance.Value = value;
+    }
 
     /// <summary>Steering slider; the steering input is its value with the sign inverted.</summary>
     public Slider turn;

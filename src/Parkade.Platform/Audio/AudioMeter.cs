@@ -11,6 +11,7 @@ public static class AudioMeter
         return p;
     }
 
+    /// <summary>Root mean square level; 0 for no samples.</summary>
     public static float Rms(ReadOnlySpan<float> s)
     {
         if (s.IsEmpty) return 0f;

@@ -66,6 +66,7 @@ public sealed class AudioSystem : EngineSystem
     /// <summary>The recording backend when no host backend was installed.</summary>
     public RecordingAudioBackend? Recording => backend as RecordingAudioBackend;
 
+    /// <summary>Sources currently enabled in this engine.</summary>
     public IReadOnlyList<AudioSource> Sources => sources;
 
     /// <summary>The listener's volume 0..1 (<see cref="AudioListener.Volume"/>): the game's pause fader.</summary>
@@ -88,10 +89,13 @@ public sealed class AudioSystem : EngineSystem
     /// <summary>Voices this system drives now, fading ones included.</summary>
     public int VoiceCount => voices.Count;
 
+    /// <summary>A group's volume 0..1 (1 unless set).</summary>
     public float GetGroupVolume(AudioGroup group) => groupVolume[Index(group)];
 
+    /// <summary>Sets a group's volume 0..1 (clamped; NaN gives 0); voices ramp to it.</summary>
     public void SetGroupVolume(AudioGroup group, float volume) => groupVolume[Index(group)] = Unit(volume);
 
+    /// <summary>Whether the group is muted.</summary>
     public bool IsGroupMuted(AudioGroup group) => groupMuted[Index(group)];
 
     /// <summary>Mutes a group (fading like any change); its volume is kept for when it comes back.</summary>
@@ -195,6 +199,10 @@ public sealed class AudioSystem : EngineSystem
         return AnyListening() ? v * listenerVolume : 0f;
     }
 
+    /// <summary>
+    /// Advances the backend by the real time since the last frame and mixes every voice: volume
+    /// ramps, pitch, pause, and the end of faded-out voices.
+    /// </summary>
     protected internal override void PreRender()
     {
         double now = Engine.Clock.UnscaledTime;
@@ -245,6 +253,7 @@ public sealed class AudioSystem : EngineSystem
         return true;
     }
 
+    /// <summary>Ends the voices of sources destroyed with the old scene, fading ones included.</summary>
     protected internal override void SceneUnloading(Scene scene)
     {
         // Sources of the old scene already let their voices go in OnDisable; their fades end here

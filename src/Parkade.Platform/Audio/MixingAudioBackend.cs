@@ -18,6 +18,7 @@ public sealed class MixingAudioBackend : IAudioBackend
     private long rendered;
     private int nextId;
 
+    /// <summary>A mixer rendering at <paramref name="sampleRate"/>, through <paramref name="limiter"/> (a default one unless given).</summary>
     public MixingAudioBackend(int sampleRate = 22050, SoftLimiter? limiter = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
@@ -25,8 +26,10 @@ public sealed class MixingAudioBackend : IAudioBackend
         Limiter = limiter ?? new SoftLimiter(sampleRate);
     }
 
+    /// <summary>Always true: there is no device to wait for.</summary>
     public bool IsReady => true;
 
+    /// <summary>Samples per second of the mix.</summary>
     public int SampleRate { get; }
 
     /// <summary>The master limiter; null mixes without one (to measure what it prevents).</summary>
@@ -49,6 +52,7 @@ public sealed class MixingAudioBackend : IAudioBackend
         return s;
     }
 
+    /// <inheritdoc/>
     public int Start(AudioClip clip, float volume, float pitch, bool loop)
     {
         int id = ++nextId;
@@ -56,25 +60,31 @@ public sealed class MixingAudioBackend : IAudioBackend
         return id;
     }
 
+    /// <inheritdoc/>
     public void SetVolume(int voice, float volume)
     {
         if (voices.TryGetValue(voice, out var v)) v.Volume = volume;
     }
 
+    /// <inheritdoc/>
     public void SetPitch(int voice, float pitch)
     {
         if (voices.TryGetValue(voice, out var v)) v.Pitch = pitch;
     }
 
+    /// <inheritdoc/>
     public void SetPaused(int voice, bool paused)
     {
         if (voices.TryGetValue(voice, out var v)) v.Paused = paused;
     }
 
+    /// <inheritdoc/>
     public void Stop(int voice) => voices.Remove(voice);
 
+    /// <inheritdoc/>
     public bool IsAlive(int voice) => voices.ContainsKey(voice);
 
+    /// <summary>Renders the voices for <paramref name="unscaledDelta"/> seconds onto the end of the mix.</summary>
     public void Update(float unscaledDelta)
     {
         time += Math.Max(0f, unscaledDelta);
@@ -134,6 +144,7 @@ public sealed class MixingAudioBackend : IAudioBackend
         return done;
     }
 
+    /// <summary>Nothing to release.</summary>
     public void Dispose()
     {
     }

@@ -16,6 +16,7 @@ public sealed class SoftLimiter
     private readonly float attack;
     private float gain = 1f;
 
+    /// <summary>A limiter for a stream of <paramref name="sampleRate"/> frames per second.</summary>
     /// <param name="sampleRate">Frames per second of the stream.</param>
     /// <param name="threshold">Level where limiting begins (−2 dBFS unless set).</param>
     /// <param name="ceiling">Level no output sample reaches.</param>
@@ -31,10 +32,13 @@ public sealed class SoftLimiter
         attack = MathF.Exp(-1f / (0.001f * sampleRate));
     }
 
+    /// <summary>Level where limiting begins.</summary>
     public float Threshold { get; }
 
+    /// <summary>Level no output sample reaches.</summary>
     public float Ceiling { get; }
 
+    /// <summary>Time for the gain to recover most of the way after a peak.</summary>
     public float ReleaseSeconds { get; }
 
     /// <summary>The gain applied to the last frame (1 = not limiting).</summary>

@@ -3,9 +3,10 @@ namespace Parkade.Platform.Audio;
 /// <summary>16-bit mono PCM WAV in memory: what the host decodes and what the sound tools write.</summary>
 public static class WavFile
 {
+    /// <summary>The clip as a WAV file at its own sample rate.</summary>
     public static byte[] Encode(AudioClip clip) => Encode(clip.Samples, clip.SampleRate);
 
-    /// <summary>Samples beyond full scale are clamped, as a converter would.</summary>
+    /// <summary>Mono samples as a WAV file; samples beyond full scale are clamped, as a converter would.</summary>
     public static byte[] Encode(ReadOnlySpan<float> samples, int sampleRate)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);

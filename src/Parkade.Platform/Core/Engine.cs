@@ -1,4 +1,9 @@
+using System.Runtime.CompilerServices;
+using Parkade.Platform.App;
+using Parkade.Platform.Config;
 using Parkade.Platform.Diagnostics;
+using Parkade.Platform.Rendering;
+using Parkade.Platform.Storage;
 
 namespace Parkade.Platform.Core;
 
@@ -8,10 +13,21 @@ namespace Parkade.Platform.Core;
 /// tests call <see cref="Frame"/> with a fixed delta.
 ///
 /// The frame's stages are <see cref="FrameStage"/>, in order; RunStage reads top to bottom.
+///
+/// Every service game code reaches through a static facade (<see cref="Time"/>, <c>Prefs</c>,
+/// <c>Camera.Main</c>, <c>RenderSettings</c>, singletons in <see cref="EngineLocal{T}"/>) lives on
+/// the engine and is found through <see cref="Current"/>, which is bound to the calling thread and
+/// set again at the start of every frame, so several engines can run side by side.
 /// </summary>
-public sealed class Engine
+public sealed class Engine : IDisposable
 {
+    // PERF: a thread-static read is all a facade costs; no lookups per frame.
+    [ThreadStatic]
     private static Engine? current;
+    private static int localSlots;
+    private object?[] locals = [];
+    private IPreferences prefs = new MemoryPreferences();
+    private EngineSettings settings = new();
     private readonly List<EngineSystem> systems = [];
     private readonly List<GameObject> destroyObjects = [];
     private readonly List<Component> destroyComponents = [];
@@ -19,7 +35,7 @@ public sealed class Engine
     private long nextId;
     private float frameDelta;
 
-    /// <summary>Creates an engine and makes it current; the previous engine's objects are destroyed.</summary>
+    /// <summary>Creates an engine and makes it current on this thread.</summary>
     public Engine()
     {
         Clock = new Clock();
@@ -27,23 +43,54 @@ public sealed class Engine
         Scheduler = new Scheduler(this);
         Coroutines = new Coroutines(this);
         Input = new Input.InputState();
-        // One game runs at a time: everything of an engine that came before is destroyed, so
-        // statics that still point at its objects (singletons, live lists) read as empty.
-        current?.Retire();
+        Rendering = new RenderWorld();
         current = this;
         Scenes = new SceneManager(this);
     }
 
-    /// <summary>The engine that game code talks to (the last one created).</summary>
-    public static Engine Current => current ?? throw new InvalidOperationException("No engine is running.");
+    /// <summary>The engine game code on this thread talks to: the last one created, made current or ticked here.</summary>
+    public static Engine Current => current ?? NoEngine();
 
-    /// <summary>An engine exists (code that may run outside a game checks this before <see cref="Current"/>).</summary>
+    // PERF: the throw lives outside the getter so the getter inlines into every facade.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static Engine NoEngine() => throw new InvalidOperationException("No engine is running on this thread.");
+
+    /// <summary>An engine is current on this thread (code that may run outside a game checks this before <see cref="Current"/>).</summary>
     public static bool HasCurrent => current is not null;
 
+    /// <summary>The current engine of this thread, or null.</summary>
+    public static Engine? CurrentOrNull => current;
+
+    /// <summary>Set once <see cref="Dispose"/> ran.</summary>
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>The preferences store (in memory until the host opens the file store).</summary>
+    public IPreferences Prefs
+    {
+        get => prefs;
+        set => prefs = value ?? throw new ArgumentNullException(nameof(value), "Engine.Prefs needs a store; use MemoryPreferences for none");
+    }
+
+    /// <summary>The settings in use; the defaults until the host loads the file.</summary>
+    public EngineSettings Settings
+    {
+        get => settings;
+        set => settings = value ?? throw new ArgumentNullException(nameof(value), "Engine.Settings cannot be null; use new EngineSettings() for the defaults");
+    }
+
+    /// <summary>What the renderer draws: live renderers, lights and cameras, the scene's look, the screen size.</summary>
+    public RenderWorld Rendering { get; }
+
+    /// <summary>The handler addresses go to; tests put a recording one here.</summary>
+    public IUrlOpener UrlOpener { get; set; } = new XdgUrlOpener();
+
+    /// <summary>This engine's frame and physics time.</summary>
     public Clock Clock { get; }
 
+    /// <summary>Scene registry and loading for this engine.</summary>
     public SceneManager Scenes { get; }
 
+    /// <summary>The input the game reads this frame; written by <see cref="InputSource"/> or by tests.</summary>
     public Input.InputState Input { get; }
 
     /// <summary>Polled at <see cref="FrameStage.Input"/>.</summary>
@@ -58,17 +105,51 @@ public sealed class Engine
 
     internal Coroutines Coroutines { get; }
 
-    /// <summary>Destroys every object of this engine at once (a newer engine took over), so engine-wide lists drop them too.</summary>
-    internal void Retire()
+    /// <summary>
+    /// Ends this engine: every object is destroyed (OnDisable, OnDestroy, so voices stop and
+    /// stores flush), disposable subsystems are disposed, and the thread forgets it.
+    /// </summary>
+    public void Dispose()
     {
-        foreach (var go in Scenes.Active.objects.ToArray())
+        if (IsDisposed) return;
+        var previous = current;
+        current = this;
+        try
         {
-            if (go.Transform.Parent is null) DestroyNow(go);
+            foreach (var go in Scenes.Active.objects.ToArray())
+            {
+                if (go.Transform.Parent is null) DestroyNow(go);
+            }
+            foreach (var s in systems)
+            {
+                if (s is IDisposable d) d.Dispose();
+            }
+        }
+        finally
+        {
+            IsDisposed = true;
+            current = ReferenceEquals(previous, this) ? null : previous;
         }
     }
 
-    /// <summary>Makes this engine the one game code talks to.</summary>
+    /// <summary>Makes this engine the one game code on this thread talks to.</summary>
     public void MakeCurrent() => current = this;
+
+    /// <summary>A slot in every engine for one <see cref="EngineLocal{T}"/>.</summary>
+    internal static int AllocateLocalSlot() => Interlocked.Increment(ref localSlots) - 1;
+
+    /// <summary>This engine's box for an <see cref="EngineLocal{T}"/> slot (made on first use, so later reads and writes allocate nothing).</summary>
+    internal StrongBox<T> LocalBox<T>(int slot, out bool created)
+    {
+        var l = locals;
+        created = false;
+        if (slot < l.Length && l[slot] is StrongBox<T> box) return box;
+        if (slot >= l.Length) Array.Resize(ref locals, Math.Max(slot + 1, Volatile.Read(ref localSlots)));
+        box = new StrongBox<T>();
+        locals[slot] = box;
+        created = true;
+        return box;
+    }
 
     /// <summary>Asks the host to close after this frame; see <see cref="QuitRequested"/>.</summary>
     public void RequestQuit() => QuitRequested = true;
@@ -111,12 +192,14 @@ public sealed class Engine
             engine.Lifecycle.BeginBuild();
         }
 
+        /// <summary>Ends the build and wakes everything created inside it.</summary>
         public void Dispose() => engine.Lifecycle.EndBuild();
     }
 
     /// <summary>Headless driver: one whole frame with the given delta (no render).</summary>
     public void Frame(float delta)
     {
+        current = this;
         Tick(delta);
         EndFrame();
     }
@@ -145,6 +228,7 @@ public sealed class Engine
     /// <summary>The stages after the host rendered: <see cref="FrameStage.EndOfFrameWaits"/> to <see cref="FrameStage.SceneLoad"/>.</summary>
     public void EndFrame()
     {
+        current = this;
         for (var stage = FrameStage.EndOfFrameWaits; stage <= FrameStage.SceneLoad; stage++) RunStage(stage);
     }
 

@@ -24,10 +24,13 @@ public abstract class EngineObject
         return ReferenceEquals(a, b);
     }
 
+    /// <summary>The negation of <c>==</c>: a destroyed instance is not <c>!= null</c>.</summary>
     public static bool operator !=(EngineObject? a, EngineObject? b) => !(a == b);
 
+    /// <summary>Equal only to the same live instance; a destroyed instance equals null.</summary>
     public override bool Equals(object? obj) => obj is EngineObject o ? this == o : obj is null && IsDestroyed;
 
+    /// <summary>Identity hash, stable across destroy.</summary>
     public override int GetHashCode() => RuntimeHelpers.GetHashCode(this);
 
     /// <summary>The first active object with this name in the running scene.</summary>
@@ -40,10 +43,18 @@ public abstract class EngineObject
     public static List<T> FindObjectsOfType<T>() where T : class => Engine.Current.Scenes.FindObjectsOfType<T>();
 
     /// <summary>Destroys an object or component at the end of the frame.</summary>
-    public static void Destroy(EngineObject? target) => Engine.Current.Destroy(target, 0f);
+    public static void Destroy(EngineObject? target) => Owner(target).Destroy(target, 0f);
 
     /// <summary>Destroys an object or component after <paramref name="delay"/> seconds of scaled time.</summary>
-    public static void Destroy(EngineObject? target, float delay) => Engine.Current.Destroy(target, delay);
+    public static void Destroy(EngineObject? target, float delay) => Owner(target).Destroy(target, delay);
+
+    // The engine the target belongs to flushes its destroy, whichever engine is current.
+    private static Engine Owner(EngineObject? target) => target switch
+    {
+        GameObject go => go.Engine,
+        Component { gameObject: { } go } => go.Engine,
+        _ => Engine.Current,
+    };
 
     /// <summary>Copies a whole branch; references inside the branch are pointed at the copies.</summary>
     public static GameObject Instantiate(GameObject original) => Copier.Copy(original, null, null, null);

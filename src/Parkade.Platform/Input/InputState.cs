@@ -5,56 +5,124 @@ namespace Parkade.Platform.Input;
 /// <summary>Phase of one touch (the desktop mouse is touch 0).</summary>
 public enum TouchPhase
 {
+    /// <summary>The finger touched down this frame.</summary>
     Began,
+
+    /// <summary>The finger moved since the last frame.</summary>
     Moved,
+
+    /// <summary>The finger is down and did not move this frame.</summary>
     Stationary,
+
+    /// <summary>The finger lifted this frame; the touch is gone next frame.</summary>
     Ended,
+
+    /// <summary>The system took the touch away (focus lost); treat like an end without a click.</summary>
     Canceled,
 }
 
 /// <summary>One finger on the screen, in pixels from the top-left corner.</summary>
 public struct Touch
 {
+    /// <summary>Stable id of the finger while it is down; the desktop mouse is 0.</summary>
     public int FingerId;
+
+    /// <summary>Position in screen pixels, from the top-left corner.</summary>
     public Vector2 Position;
+
+    /// <summary>Movement since the last frame, in pixels.</summary>
     public Vector2 DeltaPosition;
+
+    /// <summary>What the finger did this frame.</summary>
     public TouchPhase Phase;
 }
 
 /// <summary>Keys the game and the host know about.</summary>
 public enum Key
 {
+    /// <summary>No key; never reads as held.</summary>
     None,
+
+    /// <summary>Arrow up.</summary>
     Up,
+
+    /// <summary>Arrow down.</summary>
     Down,
+
+    /// <summary>Arrow left.</summary>
     Left,
+
+    /// <summary>Arrow right.</summary>
     Right,
+
+    /// <summary>The W key.</summary>
     W,
+
+    /// <summary>The A key.</summary>
     A,
+
+    /// <summary>The S key.</summary>
     S,
+
+    /// <summary>The D key.</summary>
     D,
+
+    /// <summary>The R key.</summary>
     R,
+
+    /// <summary>The Tab key.</summary>
     Tab,
+
+    /// <summary>The space bar.</summary>
     Space,
+
+    /// <summary>The Esc key.</summary>
     Escape,
+
+    /// <summary>The Enter (Return) key.</summary>
     Enter,
+
+    /// <summary>The F3 function key.</summary>
     F3,
+
+    /// <summary>The F11 function key.</summary>
     F11,
+
+    /// <summary>The left Shift key.</summary>
     LeftShift,
+
+    /// <summary>Number of keys; sizes the state arrays, not a key.</summary>
     Count,
 }
 
 /// <summary>Gamepad buttons mapped by the host.</summary>
 public enum PadButton
 {
+    /// <summary>The bottom face button (A on an Xbox layout).</summary>
     South,
+
+    /// <summary>The right face button (B on an Xbox layout).</summary>
     East,
+
+    /// <summary>The left face button (X on an Xbox layout).</summary>
     West,
+
+    /// <summary>The top face button (Y on an Xbox layout).</summary>
     North,
+
+    /// <summary>The right middle button (Start, Menu).</summary>
     Start,
+
+    /// <summary>The left middle button (Select, Back, View).</summary>
     Select,
+
+    /// <summary>The left bumper.</summary>
     LeftShoulder,
+
+    /// <summary>The right bumper.</summary>
     RightShoulder,
+
+    /// <summary>Number of buttons; sizes the state arrays, not a button.</summary>
     Count,
 }
 
@@ -80,12 +148,16 @@ public sealed class InputState
     /// <summary>Units per second that an axis falls back to 0 without input.</summary>
     public float Gravity { get; set; } = 3f;
 
+    /// <summary>Left gamepad stick, each axis in -1..1 with y up; feeds the axes when no key is held.</summary>
     public Vector2 LeftStick { get; set; }
 
+    /// <summary>Left trigger, 0 (released) to 1 (fully pressed).</summary>
     public float LeftTrigger { get; set; }
 
+    /// <summary>Right trigger, 0 (released) to 1 (fully pressed).</summary>
     public float RightTrigger { get; set; }
 
+    /// <summary>Whether a gamepad is plugged in; the stick and triggers read 0 without one.</summary>
     public bool GamepadConnected { get; set; }
 
     /// <summary>Device acceleration in g; zero on the desktop.</summary>
@@ -94,32 +166,45 @@ public sealed class InputState
     /// <summary>Set by the host: how a light haptic pulse is delivered (gamepad rumble, else nothing).</summary>
     public Action? HapticHandler { get; set; }
 
+    /// <summary>How many haptic pulses were asked for since start, so tests can check one was sent.</summary>
     public int HapticPulses { get; private set; }
 
+    /// <summary>This frame's touches, in the order the host reported them.</summary>
     public IReadOnlyList<Touch> Touches => touches;
 
+    /// <summary>Number of touches this frame.</summary>
     public int TouchCount => touches.Count;
 
+    /// <summary>The touch at <paramref name="index"/> (0..<see cref="TouchCount"/>-1); out of range throws.</summary>
     public Touch GetTouch(int index) => touches[index];
 
+    /// <summary>Whether a mouse (rather than a touch screen) drives touch 0; true on the desktop.</summary>
     public bool MousePresent { get; set; } = true;
 
     /// <summary>Scroll wheel movement of this frame.</summary>
     public float Scroll { get; set; }
 
+    /// <summary>Whether <paramref name="key"/> is held this frame.</summary>
     public bool GetKey(Key key) => held[(int)key];
 
+    /// <summary>Whether <paramref name="key"/> went down since the last frame; true in one frame per press.</summary>
     public bool GetKeyDown(Key key) => held[(int)key] && !heldBefore[(int)key];
 
+    /// <summary>
+    /// Whether <paramref name="key"/> was released since the last frame; true in one frame per release.
+    /// </summary>
     public bool GetKeyUp(Key key) => !held[(int)key] && heldBefore[(int)key];
 
+    /// <summary>Whether gamepad button <paramref name="b"/> is held this frame.</summary>
     public bool GetButton(PadButton b) => padHeld[(int)b];
 
+    /// <summary>Whether gamepad button <paramref name="b"/> went down since the last frame.</summary>
     public bool GetButtonDown(PadButton b) => padHeld[(int)b] && !padHeldBefore[(int)b];
 
     /// <summary>Raw key state, written by the host poll or a test.</summary>
     public void SetKey(Key key, bool down) => held[(int)key] = down;
 
+    /// <summary>Raw gamepad button state, written by the host poll or a test.</summary>
     public void SetButton(PadButton b, bool down) => padHeld[(int)b] = down;
 
     /// <summary>The smoothed axis "Horizontal" or "Vertical" in -1..1; an unknown name gives 0.</summary>
@@ -145,8 +230,13 @@ public sealed class InputState
         foreach (var t in list) touches.Add(t);
     }
 
+    /// <summary>Removes every touch, as when all fingers lift at once without an end phase.</summary>
     public void ClearTouches() => touches.Clear();
 
+    /// <summary>
+    /// Asks for a light haptic pulse: counted in <see cref="HapticPulses"/>, then delivered by
+    /// <see cref="HapticHandler"/> if the host set one.
+    /// </summary>
     public void HapticPulse()
     {
         HapticPulses++;

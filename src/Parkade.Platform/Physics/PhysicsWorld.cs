@@ -47,8 +47,10 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     /// <summary>The underlying world (created on first use).</summary>
     internal World Jitter => world ??= CreateWorld();
 
+    /// <summary>Number of rigid bodies in the world.</summary>
     public int BodyCount => bodies.Count;
 
+    /// <summary>Number of colliders in the world, static ones and triggers included.</summary>
     public int ColliderCount => colliders.Count;
 
     private World CreateWorld()
@@ -59,15 +61,28 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             SolveMode = SolveMode.Deterministic,
             BroadPhaseFilter = new ContactFilter(noContactShapes),
         };
-        w.Gravity = Rigidbody.ToJ(Physics.Gravity);
+        w.Gravity = Rigidbody.ToJ(gravity);
         w.PreSubStep += OnPreSubStep;
         return w;
     }
 
-    internal void ApplyGravity()
+    private Vector3 gravity = new(0f, -9.81f, 0f);
+
+    /// <summary>Gravity of this engine's physics (m/s²); <see cref="Physics.Gravity"/> sets it for the running engine.</summary>
+    public Vector3 Gravity
     {
-        if (world is { } w) w.Gravity = Rigidbody.ToJ(Physics.Gravity);
+        get => gravity;
+        set
+        {
+            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z))
+                throw new ArgumentException($"Physics.Gravity must be finite, got {value}.", nameof(value));
+            gravity = value;
+            if (world is { } w) w.Gravity = Rigidbody.ToJ(value);
+        }
     }
+
+    /// <summary>Whether ray casts hit trigger volumes when not told otherwise (default false).</summary>
+    public bool QueriesHitTriggers { get; set; }
 
     /// <summary>The scene ended: drop the world; whatever survives the load registers again.</summary>
     protected internal override void SceneUnloading(Scene scene) => Reset();
@@ -100,6 +115,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         foreach (var rb in bodies) rb.SyncedVersion = -1;
     }
 
+    /// <summary>Releases the underlying physics world; a later step creates a fresh one.</summary>
     public void Dispose()
     {
         world?.Dispose();

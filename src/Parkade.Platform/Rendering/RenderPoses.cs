@@ -16,8 +16,15 @@ public interface IRenderPoseProvider
 /// <summary>Where the renderer asks for interpolated poses.</summary>
 public static class RenderPoses
 {
-    /// <summary>Set by the host that draws (the desktop sets its interpolated physics bodies); null draws stepped poses.</summary>
-    public static IRenderPoseProvider? Provider { get; set; }
+    /// <summary>
+    /// The running engine's provider (<see cref="RenderWorld.PoseProvider"/>), set by the host that
+    /// draws (the desktop sets its interpolated physics bodies); null draws stepped poses.
+    /// </summary>
+    public static IRenderPoseProvider? Provider
+    {
+        get => Engine.Current.Rendering.PoseProvider;
+        set => Engine.Current.Rendering.PoseProvider = value;
+    }
 }
 
 /// <summary>
@@ -27,5 +34,6 @@ public static class RenderPoses
 /// </summary>
 public interface IFollowCamera
 {
+    /// <summary>The object this camera follows, or null while it follows nothing.</summary>
     Transform? FollowTarget { get; }
 }

@@ -1,28 +1,47 @@
+using Parkade.Platform.Core;
+
 namespace Parkade.Platform.Rendering;
 
-/// <summary>Scene-wide look: distance fog and the ambient used when no light is present.</summary>
+/// <summary>Scene-wide look of the running engine: distance fog and the ambient used when no light is present.</summary>
 public static class RenderSettings
 {
-    public static bool Fog { get; set; } = true;
+    private static RenderWorld W => Engine.Current.Rendering;
 
-    public static Color FogColor { get; set; } = new(0.72f, 0.82f, 0.92f);
+    /// <summary>Whether distance fog is drawn.</summary>
+    public static bool Fog
+    {
+        get => W.Fog;
+        set => W.Fog = value;
+    }
+
+    /// <summary>Colour distant geometry fades to.</summary>
+    public static Color FogColor
+    {
+        get => W.FogColor;
+        set => W.FogColor = value;
+    }
 
     /// <summary>Exponential-squared density per metre.</summary>
-    public static float FogDensity { get; set; } = 0.016f;
+    public static float FogDensity
+    {
+        get => W.FogDensity;
+        set => W.FogDensity = value;
+    }
 
     /// <summary>Fill light when the scene has no <see cref="Light"/>.</summary>
-    public static Color AmbientLight { get; set; } = new(0.5f, 0.5f, 0.55f);
+    public static Color AmbientLight
+    {
+        get => W.AmbientLight;
+        set => W.AmbientLight = value;
+    }
 
     /// <summary>How far from the camera shadows are drawn, in metres.</summary>
-    public static float ShadowDistance { get; set; } = 60f;
+    public static float ShadowDistance
+    {
+        get => W.ShadowDistance;
+        set => W.ShadowDistance = value;
+    }
 
     /// <summary>Back to the defaults (scene builders call this before setting their own look).</summary>
-    public static void Reset()
-    {
-        Fog = true;
-        FogColor = new(0.72f, 0.82f, 0.92f);
-        FogDensity = 0.016f;
-        AmbientLight = new(0.5f, 0.5f, 0.55f);
-        ShadowDistance = 60f;
-    }
+    public static void Reset() => W.ResetLook();
 }

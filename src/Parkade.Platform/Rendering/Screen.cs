@@ -1,9 +1,21 @@
+using Parkade.Platform.Core;
+
 namespace Parkade.Platform.Rendering;
 
-/// <summary>Size of the drawing surface in pixels; the host keeps it current (headless: 1280x720).</summary>
+/// <summary>Size of the running engine's drawing surface in pixels; the host keeps it current (headless: 1280x720).</summary>
 public static class Screen
 {
-    public static int Width { get; set; } = 1280;
+    /// <summary>Width in pixels.</summary>
+    public static int Width
+    {
+        get => Engine.Current.Rendering.ScreenWidth;
+        set => Engine.Current.Rendering.ScreenWidth = value;
+    }
 
-    public static int Height { get; set; } = 720;
+    /// <summary>Height in pixels.</summary>
+    public static int Height
+    {
+        get => Engine.Current.Rendering.ScreenHeight;
+        set => Engine.Current.Rendering.ScreenHeight = value;
+    }
 }

@@ -1,32 +1,41 @@
+using Parkade.Platform.Core;
+
 namespace Parkade.Platform.Storage;
 
 /// <summary>
-/// The game's preferences store. The host sets <see cref="Store"/> to the file store at
-/// start-up; until then an in-memory store answers so nothing fails before start-up.
+/// The running engine's preferences store (<see cref="Engine.Prefs"/>). The host sets it to the
+/// file store at start-up; until then an in-memory store answers so nothing fails before start-up.
 /// </summary>
 public static class Prefs
 {
-    private static IPreferences store = new MemoryPreferences();
-
+    /// <summary>The store of the running engine; set by the host at start-up, never null.</summary>
     public static IPreferences Store
     {
-        get => store;
-        set => store = value ?? throw new ArgumentNullException(nameof(value), "Prefs.Store needs a store; use MemoryPreferences for none");
+        get => Engine.Current.Prefs;
+        set => Engine.Current.Prefs = value ?? throw new ArgumentNullException(nameof(value), "Prefs.Store needs a store; use MemoryPreferences for none");
     }
 
-    public static int GetInt(string key, int defaultValue) => store.GetInt(key, defaultValue);
+    /// <inheritdoc cref="IPreferences.GetInt"/>
+    public static int GetInt(string key, int defaultValue) => Store.GetInt(key, defaultValue);
 
-    public static float GetFloat(string key, float defaultValue) => store.GetFloat(key, defaultValue);
+    /// <inheritdoc cref="IPreferences.GetFloat"/>
+    public static float GetFloat(string key, float defaultValue) => Store.GetFloat(key, defaultValue);
 
-    public static string GetString(string key, string defaultValue) => store.GetString(key, defaultValue);
+    /// <inheritdoc cref="IPreferences.GetString"/>
+    public static string GetString(string key, string defaultValue) => Store.GetString(key, defaultValue);
 
-    public static void SetInt(string key, int value) => store.SetInt(key, value);
+    /// <inheritdoc cref="IPreferences.SetInt"/>
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
 
-    public static void SetFloat(string key, float value) => store.SetFloat(key, value);
+    /// <inheritdoc cref="IPreferences.SetFloat"/>
+    public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
 
-    public static void SetString(string key, string value) => store.SetString(key, value);
+    /// <inheritdoc cref="IPreferences.SetString"/>
+    public static void SetString(string key, string value) => Store.SetString(key, value);
 
-    public static bool HasKey(string key) => store.HasKey(key);
+    /// <inheritdoc cref="IPreferences.HasKey"/>
+    public static bool HasKey(string key) => Store.HasKey(key);
 
-    public static void DeleteKey(string key) => store.DeleteKey(key);
+    /// <inheritdoc cref="IPreferences.DeleteKey"/>
+    public static void DeleteKey(string key) => Store.DeleteKey(key);
 }

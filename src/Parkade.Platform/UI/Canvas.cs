@@ -13,8 +13,13 @@ namespace Parkade.Platform.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
+    /// <summary>
+    /// Size in pixels the layout was made for; widgets scale by the smaller of the screen-to-reference ratios of width
+    /// and height.
+    /// </summary>
     public Vector2 ReferenceResolution = new(1280, 720);
 
+    /// <summary>Canvases draw in ascending order; a higher one draws on top and gets the pointer first.</summary>
     public int SortOrder;
 
     /// <summary>Multiplies the alpha of every widget on this canvas.</summary>
@@ -27,14 +32,17 @@ public sealed class Canvas : Component
         {
             float rw = ReferenceResolution.X > 0 ? ReferenceResolution.X : 1280f;
             float rh = ReferenceResolution.Y > 0 ? ReferenceResolution.Y : 720f;
-            return MathF.Max(0.01f, MathF.Min(Screen.Width / rw, Screen.Height / rh));
+            var w = GameObject.Engine.Rendering;
+            return MathF.Max(0.01f, MathF.Min(w.ScreenWidth / rw, w.ScreenHeight / rh));
         }
     }
 
     /// <summary>The whole screen in pixels.</summary>
-    public Rect ScreenRect => new(0, 0, Screen.Width, Screen.Height);
+    public Rect ScreenRect => new(0, 0, GameObject.Engine.Rendering.ScreenWidth, GameObject.Engine.Rendering.ScreenHeight);
 
+    /// <summary>Joins the engine's UI, so its widgets draw and take the pointer.</summary>
     protected internal override void OnEnable() => GameObject.Engine.GetSystem<UiSystem>().Register(this);
 
+    /// <summary>Leaves the engine's UI.</summary>
     protected internal override void OnDisable() => GameObject.Engine.GetSystem<UiSystem>().Unregister(this);
 }

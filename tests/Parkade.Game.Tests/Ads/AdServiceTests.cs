@@ -13,8 +13,7 @@ public class AdServiceTests
 
     private static LevelScene WithService(float failureRate, int seed = 7)
     {
-        AdSettings.Current = Settings(failureRate);
-        return new LevelScene(extra: sc =>
+        return new LevelScene(ads: Settings(failureRate), extra: sc =>
         {
             sc.Engine.GetSystem<AdNetwork>().Random = new Random(seed);
             var go = new GameObject("ads");
@@ -160,17 +159,9 @@ public class AdServiceTests
     [Fact]
     public void A_malformed_key_leaves_adverts_off_with_an_error()
     {
-        AdSettings.Current = new AdSettings { AdSdkKey = "not a key; rm -rf" };
-        try
-        {
-            using var s = new LevelScene(extra: _ => new GameObject("ads").AddComponent<HomeScreen>());
-            s.Run(5f);
-            Assert.False(s.Engine.GetSystem<AdNetwork>().IsInitialized);
-            Assert.Contains(s.LogLines.Errors, e => e.Contains("SDK key"));
-        }
-        finally
-        {
-            AdSettings.Current = new AdSettings();
-        }
+        using var s = new LevelScene(ads: new AdSettings { AdSdkKey = "not a key; rm -rf" }, extra: _ => new GameObject("ads").AddComponent<HomeScreen>());
+        s.Run(5f);
+        Assert.False(s.Engine.GetSystem<AdNetwork>().IsInitialized);
+        Assert.Contains(s.LogLines.Errors, e => e.Contains("SDK key"));
     }
 }

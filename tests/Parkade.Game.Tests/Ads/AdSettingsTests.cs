@@ -10,9 +10,11 @@ public sealed class AdSettingsTests : IDisposable
     private const string File = "settings.json";
     private readonly MemoryLogSink log = new();
 
-    public AdSettingsTests() => Log.AddSink(log);
+    private readonly IDisposable capture;
 
-    public void Dispose() => Log.RemoveSink(log);
+    public AdSettingsTests() => capture = Log.Capture(log);
+
+    public void Dispose() => capture.Dispose();
 
     // The host loads the engine's keys and the game's from one file.
     private static LoadedSettings Parse(string json) => SettingsFile.Parse(Encoding.UTF8.GetBytes(json), File, EngineSettings.Schema, AdSettings.Schema);
@@ -27,7 +29,9 @@ public sealed class AdSettingsTests : IDisposable
         Assert.Equal("", d.MRecAdUnitId);
         Assert.Equal(0.2f, d.AdFillFailureRate);
         Assert.Equal(1.5f, d.AdLoadDelaySeconds);
-        Assert.True(new Uri(d.HouseAdBaseUrl).IsLoopback);
+        // No house-ad server until one is configured: an unconfigured game contacts nobody.
+        Assert.Equal("", d.HouseAdBaseUrl);
+        Assert.Equal("parkade", d.HouseAdGameId);
         Assert.Equal("https://store.example.com/developer/parkade-games", d.MoreGamesUrl);
         Assert.Equal("https://store.example.com/app/parkade", d.RateUsUrl);
     }
@@ -44,6 +48,7 @@ public sealed class AdSettingsTests : IDisposable
               "AdFillFailureRate": 0,
               "AdLoadDelaySeconds": 3,
               "HouseAdBaseUrl": "https://ads.example.org/",
+              "HouseAdGameId": "parkade-2",
               "RateUsUrl": "http://example.org/rate",
               "MusicVolume": 0.25
             }
@@ -56,6 +61,7 @@ public sealed class AdSettingsTests : IDisposable
             AdFillFailureRate = 0,
             AdLoadDelaySeconds = 3,
             HouseAdBaseUrl = "https://ads.example.org",
+            HouseAdGameId = "parkade-2",
             RateUsUrl = "http://example.org/rate",
         }, s.Get<AdSettings>());
         Assert.Equal(0.25f, s.Get<EngineSettings>().MusicVolume);
@@ -73,6 +79,10 @@ public sealed class AdSettingsTests : IDisposable
     [InlineData("\"RateUsUrl\": \"file:///etc/passwd\"", "RateUsUrl")]
     [InlineData("\"MoreGamesUrl\": \"javascript:alert(1)\"", "MoreGamesUrl")]
     [InlineData("\"HouseAdBaseUrl\": \"not a url\"", "HouseAdBaseUrl")]
+    [InlineData("\"HouseAdBaseUrl\": \"ftp://ads.example.org\"", "HouseAdBaseUrl")]
+    [InlineData("\"HouseAdGameId\": \"../../etc/passwd\"", "HouseAdGameId")]
+    [InlineData("\"HouseAdGameId\": \"a?b\"", "HouseAdGameId")]
+    [InlineData("\"HouseAdGameId\": \"\"", "HouseAdGameId")]
     [InlineData("\"bannerAdUnitID\": \"ABCDEF0123456789\"", "bannerAdUnitID")]
     public void A_bad_or_unknown_key_is_one_error_naming_it_and_keeps_its_default(string entry, string key)
     {
@@ -82,6 +92,13 @@ public sealed class AdSettingsTests : IDisposable
         Assert.Contains(File, error);
         Assert.Equal(new AdSettings(), s.Get<AdSettings>());
         Assert.Equal(0.5f, s.Get<EngineSettings>().SfxVolume);
+    }
+
+    [Fact]
+    public void An_empty_house_ad_address_turns_house_adverts_off()
+    {
+        Assert.Equal("", Parse("""{ "HouseAdBaseUrl": "" }""").Get<AdSettings>().HouseAdBaseUrl);
+        Assert.Empty(log.Lines);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Parkade.Game.Course;
 using Parkade.Game.Hud;
 using Parkade.Game.Level;
 using Parkade.Game.Pilot;
@@ -55,7 +56,7 @@ public class GameAudioTests
         Assert.Equal(coins, Heard(s, "coin"));
         Assert.Equal(1, Heard(s, "confetti"));
         Assert.Equal(0, Heard(s, "lost"));
-        Assert.True(coins > 0 || course.Coins.Count == 0, "the drive passes its coins");
+        Assert.True(coins > 0 || !course.Pieces.Any(p => p.Kind.Name == "coin"), "the drive passes its coins");
         // Once the car is parked the world goes quiet and the fanfare stays.
         Assert.DoesNotContain("music_game", Audible(s));
         Assert.DoesNotContain("engine", Audible(s));
@@ -163,8 +164,8 @@ public class GameAudioTests
     public static TheoryData<string, string[], string[]> Switches => new()
     {
         // button on the settings dialog, clips heard in the level, clips silenced
-        { "soundonbtn", ["music_game"], ["engine", "engine_load", "hit", "coin"] },
-        { "musiconbtn", ["engine", "hit", "coin"], ["music_game", "music_menu"] },
+        { "SoundSwitch", ["music_game"], ["engine", "engine_load", "hit", "coin"] },
+        { "MusicSwitch", ["engine", "hit", "coin"], ["music_game", "music_menu"] },
     };
 
     [Theory]
@@ -179,7 +180,7 @@ public class GameAudioTests
         s.Engine.Scenes.LoadNow(SaveKeys.StartMenuScene);
         s.Engine.Frame(0.02f);
         s.Engine.RunFor(0.5f, 0.02f);
-        if (button == "musiconbtn") Assert.DoesNotContain("music_menu", Audible(s));
+        if (button == "MusicSwitch") Assert.DoesNotContain("music_menu", Audible(s));
         else Assert.Contains("music_menu", Audible(s));
         s.StartLevel();
         s.Engine.RunFor(0.5f, 0.02f);

@@ -19,15 +19,17 @@ public sealed class ChaseCameraTests : IDisposable
 
     public ChaseCameraTests()
     {
-        Prefs.Store = new MemoryPreferences();
-        AudioListener.ResetGlobals();
-        smoothcamV2.ins = null;
-        UIinstance.instance = null;
-        Log.AddSink(log);
+        logCapture = Log.Capture(log);
         engine = new Engine();
     }
 
-    public void Dispose() => Log.RemoveSink(log);
+    private readonly IDisposable logCapture;
+
+    public void Dispose()
+    {
+        logCapture.Dispose();
+        engine.Dispose();
+    }
 
     private void Build(float distanceMultiplier, float distanceSnapTime = 0f, Action? extra = null)
     {

@@ -168,22 +168,14 @@ public class MainMenusTests
     public void Store_pages_open_the_configured_addresses()
     {
         var opener = new RecordingOpener();
-        var previous = Application.UrlOpener;
-        Application.UrlOpener = opener;
-        try
+        var (s, _) = Menu();
+        using (s)
         {
-            var (s, _) = Menu();
-            using (s)
-            {
-                AdSettings.Current = new AdSettings { MoreGamesUrl = "https://example.org/more", RateUsUrl = "https://example.org/rate" };
-                s.Menu.MoreGames();
-                s.Menu.rateUs();
-                Assert.Equal(["https://example.org/more", "https://example.org/rate"], opener.Opened);
-            }
-        }
-        finally
-        {
-            Application.UrlOpener = previous;
+            Application.UrlOpener = opener;
+            AdSettings.Current = new AdSettings { MoreGamesUrl = "https://example.org/more", RateUsUrl = "https://example.org/rate" };
+            s.Menu.MoreGames();
+            s.Menu.rateUs();
+            Assert.Equal(["https://example.org/more", "https://example.org/rate"], opener.Opened);
         }
     }
 }

@@ -44,13 +44,11 @@ public sealed class LevelScene : IDisposable
 {
     public const string SceneName = "level";
 
-    public LevelScene(int levelNumber = 3, Action<LevelScene>? extra = null, bool loadStartMenuToo = true)
+    public LevelScene(int levelNumber = 3, Action<LevelScene>? extra = null, bool loadStartMenuToo = true, AdSettings? ads = null)
     {
-        Prefs.Store = Store;
-        AudioListener.ResetGlobals();
-        ResetSingletons();
-        Log.AddSink(LogLines);
-        Engine = new Engine();
+        logCapture = Log.Capture(LogLines);
+        Engine = new Engine { Prefs = Store };
+        if (ads is not null) AdSettings.Current = ads;
         LevelNumber = levelNumber;
         Engine.Scenes.Register(SceneName, _ => { Build(); extra?.Invoke(this); });
         if (loadStartMenuToo) Engine.Scenes.Register("startmenu", _ => new GameObject("startmenu marker"));
@@ -87,18 +85,6 @@ public sealed class LevelScene : IDisposable
     public GameObject HitEffect = null!, Confetti = null!;
     public GameObject[] Levels = null!;
     public FinishScript FrontSensor = null!, BackSensor = null!;
-
-    public static void ResetSingletons()
-    {
-        carPlay.instance = null;
-        UiManager.instance = null;
-        UIinstance.instance = null;
-        FinishScript.instance = null;
-        MainMenus.instace = null;
-        HomeScreen.instance = null;
-        ZandrelAdsManager.instance = null;
-        SteeringWheelPanel.Instance = null;
-    }
 
     private void Build()
     {
@@ -254,12 +240,11 @@ public sealed class LevelScene : IDisposable
     /// <summary>Runs frames for <paramref name="seconds"/> of game time.</summary>
     public void Run(float seconds) => Engine.RunFor(seconds, 0.02f);
 
+    private readonly IDisposable logCapture;
+
     public void Dispose()
     {
-        Log.RemoveSink(LogLines);
-        Time.TimeScale = 1f;
-        AudioListener.ResetGlobals();
-        ResetSingletons();
-        AdSettings.Current = new();
+        logCapture.Dispose();
+        Engine.Dispose();
     }
 }

@@ -19,9 +19,8 @@ public sealed class DriveRig : IDisposable
 
     public DriveRig(CarSpec? tune = null, float slopePercent = 0f, bool withInput = true, Vector3? start = null, Action<CarParts>? configure = null, string groundName = "zemin_small", Action? extra = null, bool panel = false)
     {
-        ResetStatics();
         Engine = new Engine();
-        Log.AddSink(LogLines);
+        logCapture = Log.Capture(LogLines);
         Engine.Scenes.Register("drive", _ =>
         {
             Ground = new GameObject(groundName);
@@ -129,17 +128,11 @@ public sealed class DriveRig : IDisposable
         Seconds(0.5f);
     }
 
-    public static void ResetStatics()
-    {
-        MobileInput.ResetShared();
-        VehicleSettings.Instance = new VehicleSettings();
-        SteeringWheelPanel.Instance = null;
-        sliderControl.ins = null;
-        carPlay.instance = null;
-        carPlay.isbrakelight = false;
-        carPlay.isreverseLight = false;
-        Prefs.Store = new MemoryPreferences();
-    }
+    private readonly IDisposable logCapture;
 
-    public void Dispose() => Log.RemoveSink(LogLines);
+    public void Dispose()
+    {
+        logCapture.Dispose();
+        Engine.Dispose();
+    }
 }

@@ -44,7 +44,6 @@ public class DrivingPanelTests
             rig.Frames(2);
             Assert.Equal(0f, rig.Panel.Turn.Value);
         }
-        DriveRig.ResetStatics();
         var store = new MemoryPreferences();
         store.SetFloat("turn", 0.25f);
         using var withKey = new DriveRig(CarPrefabs.Hatchback, panel: true, extra: () => Prefs.Store = store);

@@ -1,4 +1,5 @@
 using Parkade.Platform.App;
+using Parkade.Platform.Core;
 using Parkade.Platform.Diagnostics;
 
 namespace Parkade.Platform.Tests.App;
@@ -25,20 +26,11 @@ public class OpenUrlTests
     {
         var opener = new RecordingOpener();
         var log = new MemoryLogSink();
-        Log.AddSink(log);
-        var before = Application.UrlOpener;
-        Application.UrlOpener = opener;
-        try
-        {
-            Assert.False(Application.OpenUrl(url));
-            Assert.Empty(opener.Opened);
-            Assert.Contains(log.Errors, l => l.Contains("Refused"));
-        }
-        finally
-        {
-            Application.UrlOpener = before;
-            Log.RemoveSink(log);
-        }
+        using var capture = Log.Capture(log);
+        using var engine = new Engine { UrlOpener = opener };
+        Assert.False(Application.OpenUrl(url));
+        Assert.Empty(opener.Opened);
+        Assert.Contains(log.Errors, l => l.Contains("Refused"));
     }
 
     [Theory]
@@ -47,16 +39,8 @@ public class OpenUrlTests
     public void HttpAddressesArePassedAsOneArgument(string url, string expected)
     {
         var opener = new RecordingOpener();
-        var before = Application.UrlOpener;
-        Application.UrlOpener = opener;
-        try
-        {
-            Assert.True(Application.OpenUrl(url));
-            Assert.Equal(expected, Assert.Single(opener.Opened).AbsoluteUri);
-        }
-        finally
-        {
-            Application.UrlOpener = before;
-        }
+        using var engine = new Engine { UrlOpener = opener };
+        Assert.True(Application.OpenUrl(url));
+        Assert.Equal(expected, Assert.Single(opener.Opened).AbsoluteUri);
     }
 }

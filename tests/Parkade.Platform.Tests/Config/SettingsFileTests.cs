@@ -10,9 +10,11 @@ public sealed class SettingsFileTests : IDisposable
     private const string File = "settings.json";
     private readonly MemoryLogSink log = new();
 
-    public SettingsFileTests() => Log.AddSink(log);
+    private readonly IDisposable capture;
 
-    public void Dispose() => Log.RemoveSink(log);
+    public SettingsFileTests() => capture = Log.Capture(log);
+
+    public void Dispose() => capture.Dispose();
 
     /// <summary>A second part of the program with its own keys, as a game adds them.</summary>
     private sealed record Extra
@@ -53,11 +55,14 @@ public sealed class SettingsFileTests : IDisposable
               // comments and trailing commas are forgiven
               "MusicVolume": 0.25,
               "Fullscreen": true,
+              "WebTimeoutSeconds": 2.5,
+              "WebTextMaxBytes": 100,
+              "WebImageMaxBytes": 1000000,
               "Token": "abcdefghijkl",
               "TimeoutMs": 250,
             }
             """));
-        Assert.Equal(new EngineSettings { MusicVolume = 0.25f, Fullscreen = true }, engine);
+        Assert.Equal(new EngineSettings { MusicVolume = 0.25f, Fullscreen = true, WebTimeoutSeconds = 2.5f, WebTextMaxBytes = 100, WebImageMaxBytes = 1000000 }, engine);
         Assert.Equal(new Extra { Token = "abcdefghijkl", TimeoutMs = 250 }, extra);
         Assert.Empty(log.Lines);
     }
@@ -67,6 +72,12 @@ public sealed class SettingsFileTests : IDisposable
     [InlineData("\"MusicVolume\": null", "MusicVolume")]
     [InlineData("\"MusicVolume\": \"0.5\"", "MusicVolume")]
     [InlineData("\"MusicVolume\": 1.5", "MusicVolume")]
+    [InlineData("\"WebTimeoutSeconds\": 0", "WebTimeoutSeconds")]
+    [InlineData("\"WebTimeoutSeconds\": 1000", "WebTimeoutSeconds")]
+    [InlineData("\"WebTextMaxBytes\": 1.5", "WebTextMaxBytes")]
+    [InlineData("\"WebTextMaxBytes\": 0", "WebTextMaxBytes")]
+    [InlineData("\"WebImageMaxBytes\": 99999999999", "WebImageMaxBytes")]
+    [InlineData("\"WebImageMaxBytes\": \"4MB\"", "WebImageMaxBytes")]
     [InlineData("\"TimeoutMs\": 2.5", "TimeoutMs")]
     [InlineData("\"TimeoutMs\": 0", "TimeoutMs")]
     [InlineData("\"TimeoutMs\": 1e30", "TimeoutMs")]

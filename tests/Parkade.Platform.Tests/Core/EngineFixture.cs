@@ -11,14 +11,20 @@ public sealed class EngineFixture : IDisposable
         Engine = new Engine();
         Engine.Scenes.Register("empty", _ => { });
         Engine.Scenes.LoadNow("empty");
-        Log.AddSink(LogLines);
+        logCapture = Log.Capture(LogLines);
     }
 
     public Engine Engine { get; }
 
     public MemoryLogSink LogLines { get; } = new();
 
-    public void Dispose() => Log.RemoveSink(LogLines);
+    private readonly IDisposable logCapture;
+
+    public void Dispose()
+    {
+        logCapture.Dispose();
+        Engine.Dispose();
+    }
 }
 
 /// <summary>Writes every lifecycle callback it gets into a shared journal.</summary>

@@ -109,16 +109,4 @@ public class MessageAndSceneTests : IDisposable
 
         protected internal override void Awake() => Seen?.Invoke(Value);
     }
-
-    [Fact]
-    public void ANewEngineRetiresTheObjectsOfTheOldOne()
-    {
-        var old = new GameObject("singleton");
-        var cam = old.AddComponent<Parkade.Platform.Rendering.Camera>();
-        Assert.Same(cam, Parkade.Platform.Rendering.Camera.Main);
-        _ = new Engine();
-        Assert.True(old == null);
-        Assert.True(cam == null);
-        Assert.Null(Parkade.Platform.Rendering.Camera.Main);
-    }
 }

@@ -3,6 +3,7 @@ using Parkade.Platform.Tests.Storage;
 
 namespace Parkade.Platform.Tests.Diagnostics;
 
+[Collection(ProcessWideCollection.Name)]
 public sealed class LogSinkTests
 {
     [Fact]
@@ -17,9 +18,15 @@ public sealed class LogSinkTests
             var position = new System.Numerics.Vector3(1, 2, 3);
             string name = "car";
             Log.Info($"warm-up {name} {position} {1.5f:F2}");
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 10_000; i++) Log.Info($"frame {i}: {name} at {position}, speed {i * 0.5f:F2}");
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            // The runtime may allocate once on this thread while it tiers up a hot method (more
+            // likely on a loaded machine); a line that allocates shows in every attempt.
+            long allocated = long.MaxValue;
+            for (int attempt = 0; attempt < 3 && allocated != 0; attempt++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < 10_000; i++) Log.Info($"frame {i}: {name} at {position}, speed {i * 0.5f:F2}");
+                allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            }
             Assert.Equal(0, allocated);
             Assert.Empty(sink.Lines);
         }

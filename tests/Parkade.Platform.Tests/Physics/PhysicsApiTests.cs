@@ -7,7 +7,6 @@ namespace Parkade.Platform.Tests.Physics;
 
 using Physics = Parkade.Platform.Physics.Physics;
 
-[Collection(PhysicsCollection.Name)]
 public class PhysicsApiTests
 {
     [Fact]

@@ -6,7 +6,6 @@ namespace Parkade.Platform.Tests.Physics;
 
 using Physics = Parkade.Platform.Physics.Physics;
 
-[Collection(PhysicsCollection.Name)]
 public class PhysicsBehaviourTests
 {
     [Fact]

@@ -5,13 +5,6 @@ using Parkade.Platform.Physics;
 namespace Parkade.Platform.Tests.Physics;
 
 
-/// <summary>Engine tests share static state (the current engine): run them one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class PhysicsCollection
-{
-    public const string Name = "Physics";
-}
-
 /// <summary>Counts every physics callback it hears, in order.</summary>
 public sealed class Recorder : Component
 {

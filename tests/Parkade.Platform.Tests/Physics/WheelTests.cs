@@ -5,7 +5,6 @@ using Parkade.Platform.Physics;
 namespace Parkade.Platform.Tests.Physics;
 
 
-[Collection(PhysicsCollection.Name)]
 public class WheelTests
 {
     private static (Engine Engine, GameObject Root, Rigidbody Body, WheelCollider[] Wheels) SettledCar()

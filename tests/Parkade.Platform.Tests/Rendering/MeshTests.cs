@@ -10,6 +10,7 @@ public class MeshTests
     {
         { "box", Mesh.Box(new Vector3(1, 2, 3)) },
         { "plane", Mesh.Plane(4, 2) },
+        { "grid", Mesh.Grid(4, 2, 3, 2) },
         { "cylinder", Mesh.Cylinder(0.5f, 2, 12) },
         { "cone", Mesh.Cone(0.5f, 1, 12) },
         { "sphere", Mesh.Sphere(1, 8, 12) },

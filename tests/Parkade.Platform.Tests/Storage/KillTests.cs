@@ -43,7 +43,7 @@ public sealed class KillTests
         Assert.True(reported.Count > 20, $"the probe reported only {reported.Count} writes; stderr: {await stderr}");
 
         var log = new MemoryLogSink();
-        Log.AddSink(log);
+        var capture = Log.Capture(log);
         try
         {
             using var p = SqlitePreferences.Open(db);
@@ -66,7 +66,7 @@ public sealed class KillTests
         }
         finally
         {
-            Log.RemoveSink(log);
+            capture.Dispose();
         }
     }
 }

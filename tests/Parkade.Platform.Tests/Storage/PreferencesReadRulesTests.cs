@@ -131,20 +131,14 @@ public sealed class PreferencesReadRulesTests : IDisposable
     [Fact]
     public void Prefs_facade_uses_the_store_it_is_given()
     {
-        var saved = Prefs.Store;
-        try
-        {
-            var p = new MemoryPreferences();
-            Prefs.Store = p;
-            Prefs.SetInt("coinValues", 12);
-            Assert.Equal(12, p.GetInt("coinValues", 0));
-            Assert.Equal(12f, Prefs.GetFloat("coinValues", 0));
-            Assert.Throws<ArgumentNullException>(() => Prefs.Store = null!);
-            Assert.Same(p, Prefs.Store);
-        }
-        finally
-        {
-            Prefs.Store = saved;
-        }
+        using var engine = new Parkade.Platform.Core.Engine();
+        var p = new MemoryPreferences();
+        Prefs.Store = p;
+        Prefs.SetInt("coinValues", 12);
+        Assert.Equal(12, p.GetInt("coinValues", 0));
+        Assert.Equal(12f, Prefs.GetFloat("coinValues", 0));
+        Assert.Throws<ArgumentNullException>(() => Prefs.Store = null!);
+        Assert.Same(p, Prefs.Store);
+        Assert.Same(p, engine.Prefs);
     }
 }

@@ -9,13 +9,15 @@ public sealed class SqlitePreferencesTests : IDisposable
     private readonly TempDir dir = new();
     private readonly MemoryLogSink log = new();
 
-    public SqlitePreferencesTests() => Log.AddSink(log);
+    private readonly IDisposable capture;
+
+    public SqlitePreferencesTests() => capture = Log.Capture(log);
 
     private string DbPath => dir.File("prefs.db");
 
     public void Dispose()
     {
-        Log.RemoveSink(log);
+        capture.Dispose();
         dir.Dispose();
     }
 

@@ -1,8 +1,9 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Parkade.Platform.Core;
 using Parkade.Platform.Rendering;
 
-namespace Parkade.Game.Scenes;
+namespace Parkade.Game.Course;
 
 /// <summary>The game's palette and a few helpers to put meshes on objects.</summary>
 public static class Look
@@ -26,14 +27,11 @@ public static class Look
     public static readonly Material Steel = new(new Color(0.55f, 0.58f, 0.62f), "steel") { Smoothness = 0.6f };
     public static readonly Material StripeRed = new(new Color(0.9f, 0.15f, 0.15f), "stripe red");
 
-    private static readonly Dictionary<(string, Vector3), Mesh> BoxCache = [];
+    // Engines building scenes on several threads share the cache.
+    private static readonly ConcurrentDictionary<(string, Vector3), Mesh> BoxCache = new();
 
     /// <summary>A shared box mesh per size (repeated props reuse one GPU mesh).</summary>
-    public static Mesh Box(Vector3 size)
-    {
-        if (!BoxCache.TryGetValue(("box", size), out var m)) BoxCache[("box", size)] = m = Mesh.Box(size);
-        return m;
-    }
+    public static Mesh Box(Vector3 size) => BoxCache.GetOrAdd(("box", size), static k => Mesh.Box(k.Item2));
 
     /// <summary>A child object with a mesh at a local position.</summary>
     public static GameObject Part(GameObject parent, string name, Mesh mesh, Material material, Vector3 localPosition, Vector3? localEuler = null, bool castShadows = true)

@@ -1,0 +1,64 @@
+using System.Globalization;
+using Parkade.Game.Level;
+using Parkade.Game.Obstacles;
+using Parkade.Game.Scenes;
+using Parkade.Platform.Core;
+
+namespace Parkade.Game.Course;
+
+/// <summary>
+/// Turns a checked level file into a level object: every piece built by its kind (static
+/// geometry under "Course", batched by <see cref="batchingUtl"/>; the rest under "Pieces"), the
+/// level-number object and "CarsSpawn" with the three cars at (0, 2, 0), whose referees get the
+/// level's bricks.
+/// </summary>
+public static class CourseBuilder
+{
+    /// <summary>Builds a course as a new level object (tests, the level scenes).</summary>
+    public static GameObject Build(LevelFile level, Transform? parent, int? number = null)
+    {
+        int n = number ?? level.Number;
+        var root = new GameObject($"Level{n:00}");
+        if (parent is not null) root.Transform.SetParent(parent, false);
+        Populate(root, level, n);
+        return root;
+    }
+
+    /// <summary>Fills an existing level object with the course; <paramref name="number"/> names its level-number object.</summary>
+    public static void Populate(GameObject root, LevelFile level, int number)
+    {
+        var course = PieceContext.Child(root, "Course");
+        var pieces = PieceContext.Child(root, "Pieces");
+        var ctx = new PieceContext(root, course, pieces, number);
+        foreach (var p in level.Pieces)
+        {
+            var built = p.Kind.Build(ctx, p);
+            if (p.Id is { } id) ctx.Register(id, built);
+        }
+        ctx.Finish();
+        // Added last so that, woken at once or later, it batches every static piece.
+        course.AddComponent<batchingUtl>();
+
+        var levelNo = PieceContext.Child(root, number.ToString(CultureInfo.InvariantCulture));
+        levelNo.Transform.Position = PieceCatalog.CarStart;
+
+        var spawn = PieceContext.Child(root, "CarsSpawn");
+        var cars = new GameObject?[3];
+        var bricks = ctx.Bricks.ToArray();
+        for (int i = 0; i < 3; i++)
+        {
+            var built = CarPrefabs.Build(CarPrefabs.All[i], PieceCatalog.CarStart, spawn.Transform);
+            var car = built.Root;
+            car.Transform.Rotation = System.Numerics.Quaternion.Identity;
+            var referee = car.AddComponent<carPlay>();
+            referee.levelNo = levelNo;
+            referee.brakeLight = built.BrakeLight;
+            referee.reverseLight = built.ReverseLight;
+            referee.Bricks = bricks;
+            car.SetActive(false);
+            cars[i] = car;
+        }
+        var spawner = spawn.AddComponent<carSpawns>();
+        spawner.selectedCars = cars;
+    }
+}

@@ -1,0 +1,38 @@
+using Parkade.Game.Level;
+using Parkade.Game.Obstacles;
+using Parkade.Game.Tests.Scenes;
+using Parkade.Platform.UI;
+
+namespace Parkade.Game.Tests.Frontend;
+
+public class SettingsSwitchTests
+{
+    [Fact]
+    public void TheMusicAndSoundSwitchesKeepTheirStateAndFaceAcrossARestart()
+    {
+        using var s = new StartMenuFixture(levelIndex: 0);
+        s.Click(s.FindButton(s.Parts.FrontCanvas, "Settings"));
+        var music = s.FindButton(s.Parts.FrontCanvas, "MusicSwitch");
+        var sound = s.FindButton(s.Parts.FrontCanvas, "SoundSwitch");
+        Assert.Equal(("music_on", "sound_on"), (music.Icon, sound.Icon));
+
+        s.Click(music);
+        s.Click(sound);
+        Assert.Equal((1, 1), (s.Store.GetInt(SaveKeys.MenuPagesMusicOff, 0), s.Store.GetInt(SaveKeys.EngineSoundOff, 0)));
+        Assert.Equal(("music_off", "sound_off"), (music.Icon, sound.Icon));
+        Assert.True(s.Parts.Menu.MenuMusic!.Mute);
+
+        // A new start of the menu: the music is silent before the dialog is opened, and the faces agree once it is.
+        s.Engine.Scenes.LoadNow(SaveKeys.StartMenuScene);
+        s.Engine.Frame(0.02f);
+        Assert.True(s.Parts.Menu.MenuMusic!.Mute);
+        s.Click(s.FindButton(s.Parts.FrontCanvas, "Settings"));
+        music = s.FindButton(s.Parts.FrontCanvas, "MusicSwitch");
+        sound = s.FindButton(s.Parts.FrontCanvas, "SoundSwitch");
+        Assert.Equal(("music_off", "sound_off"), (music.Icon, sound.Icon));
+        Assert.True(music.GetComponent<swic>()!.IsOff);
+
+        s.Click(music);
+        Assert.Equal((0, "music_on", false), (s.Store.GetInt(SaveKeys.MenuPagesMusicOff, 1), music.Icon, s.Parts.Menu.MenuMusic!.Mute));
+    }
+}
