@@ -45,7 +45,8 @@ public sealed class SoundBench : IBenchmark
 
         output.WriteLine();
         var settings = SoundSettings.Current;
-        var engine = Parkade.Platform.Config.EngineSettings.Current;
+        // The defaults: a player with no settings file.
+        var engine = new Parkade.Platform.Config.EngineSettings();
         foreach (bool limited in new[] { false, true })
         {
             // The loudest moment the game can make: level music, the engine on full load, and a
