@@ -276,6 +276,22 @@ public partial class VehicleController : Component
 
     private void Gearbox()
     {
+        // Every shift started here is the gearbox's own; ChangingGear reads this before its first wait.
+        shiftByGearbox = true;
+        try
+        {
+            AutomaticShifts();
+        }
+        finally
+        {
+            shiftByGearbox = false;
+        }
+    }
+
+    private bool shiftByGearbox;
+
+    private void AutomaticShifts()
+    {
         bool auto = Settings.useAutomaticGear;
         if (!AIController)
         {
@@ -389,7 +405,7 @@ public partial class VehicleController : Component
         }
     }
 
-    private const float IdleVolume = 0.45f, LoadVolume = 0.8f;
+    private const float IdleVolume = 0.45f, LoadVolume = 0.8f, AutomaticShiftVolume = 0.4f;
 
     // How hard one tyre scrubs, 0..1: sideways from half the slip of its peak grip to the peak
     // itself, lengthways when a brake locks it.
@@ -422,7 +438,8 @@ public partial class VehicleController : Component
         if (moves && clips.Length > 0 && gearShiftSound is { } s)
         {
             var clip = clips[shiftClipPick.Next(clips.Length)];
-            if (clip is not null) s.PlayOneShot(clip);
+            // A shift the gearbox makes by itself is a soft clunk; one the player asks for is the full clack.
+            if (clip is not null) s.PlayOneShot(clip, shiftByGearbox ? AutomaticShiftVolume : 1f);
         }
         yield return new WaitForSeconds(gearShiftingDelay);
         if (ticket != gearChangeTicket) yield break;

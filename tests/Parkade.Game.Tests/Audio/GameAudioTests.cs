@@ -104,6 +104,7 @@ public class GameAudioTests
         { "pause restart", ["engine", "music_game"], ["music_menu"] },
         { "lost", ["lost"], ["engine", "music_game"] },
         { "lost try again", ["engine", "music_game"], [] },
+        { "lost revive", ["engine", "music_game"], [] },
         { "won", ["confetti"], ["engine", "music_game"] },
         { "pause home", ["music_menu"], ["engine", "music_game"] },
     };
@@ -135,12 +136,14 @@ public class GameAudioTests
                 break;
             case "lost":
             case "lost try again":
+            case "lost revive":
                 referee.OnGameOver();
                 s.Engine.Frame(0.02f);
                 Assert.True(s.Lost);
                 if (moment == "lost") break;
                 s.CloseAdverts();
-                s.Click(s.FindButton(hud.CompletePanel!, "Restart"));
+                if (moment == "lost revive") hud.Revive();
+                else s.Click(s.FindButton(hud.CompletePanel!, "Restart"));
                 break;
             case "won":
                 referee.tFront = referee.tBack = true;

@@ -55,6 +55,8 @@ public class VehicleSoundTests(ITestOutputHelper output)
         Assert.True(worstPitchStep < 0.08f, $"pitch step {worstPitchStep}");
         Assert.True(AudioMeter.Db(1f + worstLevelStep) < 1f, $"level step {worstLevelStep}");
         Assert.Equal(changes, Rec(rig).Played("gearshift").Count() - shiftsBefore);
+        // The gearbox's own shifts are a soft clunk under the engine, not the lever's clack.
+        Assert.All(Rec(rig).Played("gearshift").Skip(shiftsBefore), v => Assert.InRange(v.PeakVolume, 0.3f, 0.45f));
 
         float Level() => MathF.Sqrt(light.Volume * light.Volume + load.Volume * load.Volume);
     }
@@ -87,6 +89,7 @@ public class VehicleSoundTests(ITestOutputHelper output)
             rig.Tap(rig.Panel.GearButton);
             rig.Seconds(0.6f);
             Assert.Equal(before + 1, Rec(rig).Played("gearshift").Count());
+            Assert.Equal(1f, Rec(rig).Played("gearshift").Last().PeakVolume, 2);
         }
         Assert.Equal(1, rig.Vc.direction);
     }
