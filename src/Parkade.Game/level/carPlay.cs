@@ -250,8 +250,9 @@ public class carPlay : Component
         if (!tBack || !tFront) return;
         var target = FinishScript.instance;
         if (target == null || target.Confetti == null) { Log.Error("carPlay: no parking target confetti (FinishScript.instance)."); return; }
+        // The fanfare belongs to the confetti coming out, once, however many steps the car stays.
+        if (!target.Confetti.ActiveSelf && !GameFinish) GameSounds.PlayUi("confetti");
         target.Confetti.SetActive(true);
-        if (!GameFinish) GameSounds.PlayUi("confetti");
         if (!SilenceFrontEnd()) return;
         RaiseUnlockMark();
         if (!GameFinish)

@@ -228,7 +228,8 @@ public sealed class AudioSystem : EngineSystem
             if (v.Main && s is not null && s.Voice == v.Id) s.Voice = 0;
             return false;
         }
-        // A one-shot whose owner is gone fades out with it.
+        // A voice whose source is gone (destroyed, or its scene unloaded) fades out over its own
+        // fade time, so a scene change does not cut the music mid-wave.
         if (s is not null && s.IsDestroyed) v.Ending = true;
         bool paused = !v.Ending && ((ListenerPause && v.Group != AudioGroup.Ui) || (v.Main && s is not null && s.PausedByUser));
         float target = v.Ending || paused ? 0f : Gain(s, v.Group, v.Scale);
@@ -251,22 +252,6 @@ public sealed class AudioSystem : EngineSystem
         backend.SetVolume(v.Id, v.Gain);
         if (v.Main && s is not null) backend.SetPitch(v.Id, s.Pitch);
         return true;
-    }
-
-    /// <summary>Ends the voices of sources destroyed with the old scene, fading ones included.</summary>
-    protected internal override void SceneUnloading(Scene scene)
-    {
-        // Sources of the old scene already let their voices go in OnDisable; their fades end here
-        // so nothing of the old scene plays on into the new one.
-        for (int i = voices.Count - 1; i >= 0; i--)
-        {
-            var v = voices[i];
-            if (v.Source is { IsDestroyed: true } || (v.Ending && v.Source is not null))
-            {
-                backend.Stop(v.Id);
-                voices.RemoveAt(i);
-            }
-        }
     }
 
     private static float MoveTowards(float current, float target, float maxDelta) =>

@@ -180,6 +180,39 @@ public class AudioSystemTests
     }
 
     [Fact]
+    public void LoadingAnotherSceneFadesTheOldScenesVoicesOutInsteadOfCuttingThem()
+    {
+        using var engine = new Engine();
+        var rec = new RecordingAudioBackend();
+        engine.GetSystem<AudioSystem>().Backend = rec;
+        engine.Scenes.Register("a", _ =>
+        {
+            var go = new GameObject("a");
+            go.AddComponent<AudioListener>();
+            go.AddComponent<AudioSource>(s =>
+            {
+                s.Clip = Clip("music", 2f);
+                s.Loop = true;
+                s.FadeTime = 0.5f;
+                s.PlayOnAwake = true;
+            });
+        });
+        engine.Scenes.Register("b", _ => new GameObject("b").AddComponent<AudioListener>());
+        engine.Scenes.LoadNow("a");
+        engine.RunFor(0.1f, 0.02f);
+        var music = rec.Played("music").Single();
+        Assert.Equal(1f, music.Volume);
+
+        engine.Scenes.Load("b");
+        engine.RunFor(0.26f, 0.02f);
+        Assert.Equal("b", engine.Scenes.Active.Name);
+        Assert.True(music.IsAlive);
+        Assert.InRange(music.Volume, 0.3f, 0.7f);
+        engine.RunFor(0.4f, 0.02f);
+        Assert.True(music.Stopped);
+    }
+
+    [Fact]
     public void SteadyFramesAllocateNothing()
     {
         var r = Scene();
