@@ -25,6 +25,22 @@ public class SoundBankTests
         Assert.Contains("horn", e.Message);
     }
 
+    [Fact]
+    public void TheEngineUnderLoadIsBrighterThanAtIdleAtTheSamePitch()
+    {
+        // Brightness: how much of the level is in the sample-to-sample motion (the upper harmonics).
+        static float Brightness(float[] x)
+        {
+            var d = new float[x.Length - 1];
+            for (int i = 1; i < x.Length; i++) d[i - 1] = x[i] - x[i - 1];
+            return AudioMeter.Rms(d) / AudioMeter.Rms(x);
+        }
+        var idle = SoundBank.Get("engine").Samples;
+        var load = SoundBank.Get("engine_load").Samples;
+        Assert.Equal(idle.Length, load.Length); // crossfaded loop for loop
+        Assert.True(Brightness(load) > 1.5f * Brightness(idle), $"idle {Brightness(idle):F3}, load {Brightness(load):F3}");
+    }
+
     [Theory]
     [MemberData(nameof(Loops))]
     public void LoopsJoinWithoutAClick(string name)
