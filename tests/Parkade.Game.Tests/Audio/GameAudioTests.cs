@@ -57,6 +57,8 @@ public class GameAudioTests
         Assert.Equal(1, Heard(s, "confetti"));
         Assert.Equal(0, Heard(s, "lost"));
         Assert.True(coins > 0 || !course.Pieces.Any(p => p.Kind.Name == "coin"), "the drive passes its coins");
+        // A course with a moving piece lets its drive be heard.
+        if (course.Pieces.Any(p => p.Kind.Name is "lift" or "turntable" or "barrier" or "bar")) Assert.True(Heard(s, "motor") > 0, "no moving piece heard");
         // Once the car is parked the world goes quiet and the fanfare stays.
         Assert.DoesNotContain("music_game", Audible(s));
         Assert.DoesNotContain("engine", Audible(s));

@@ -1,9 +1,10 @@
 using Parkade.Game.Audio;
 using Parkade.Platform.Audio;
+using Xunit.Abstractions;
 
 namespace Parkade.Game.Tests.Audio;
 
-public class SoundBankTests
+public class SoundBankTests(ITestOutputHelper output)
 {
     public static TheoryData<string> Loops => new() { "engine", "engine_load", "reverse", "squeal", "motor", "music_menu", "music_game" };
 
@@ -59,6 +60,8 @@ public class SoundBankTests
         Assert.True(clip.Length >= 30f, $"{name}: {clip.Length:F1} s");
         var x = clip.Samples;
         float beat = 60f / bpm;
+        double worst = 0;
+        int worstBeats = 0;
         // Shifted by whole beats, a loop that repeats itself lines up with itself (correlation 1);
         // distinct material does not, whatever the drums keep doing.
         for (int k = 1; k * beat < 30f; k++)
@@ -73,7 +76,9 @@ public class SoundBankTests
                 yy += b * b;
             }
             double r = xy / Math.Sqrt(xx * yy);
+            if (r > worst) (worst, worstBeats) = (r, k);
             Assert.True(r < 0.9, $"{name} repeats after {k} beats ({k * beat:F1} s): correlation {r:F2}");
         }
+        output.WriteLine($"{name}: {clip.Length:F1} s; closest to itself {worstBeats} beats on, correlation {worst:F2}");
     }
 }
