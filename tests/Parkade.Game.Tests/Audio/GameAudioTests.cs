@@ -188,7 +188,8 @@ public class GameAudioTests
         if (button == "MusicSwitch") Assert.DoesNotContain("music_menu", Audible(s));
         else Assert.Contains("music_menu", Audible(s));
         s.StartLevel();
-        s.Engine.RunFor(0.5f, 0.02f);
+        // Past the engine's start, into its idle.
+        s.Engine.RunFor(2f, 0.02f);
         // An obstacle hit and a coin, as the referee and a coin sound them.
         Parkade.Game.Audio.GameSounds.Hit(6f);
         Parkade.Game.Audio.GameSounds.Play("coin");
