@@ -33,6 +33,9 @@ public static class CarPrefabs
         BrakeTorque = 2000f,
         MaxSpeed = 25f,
         Gears = 4,
+        // The final drive: top gear would meet the limiter at 45 km/h, so the 25 km/h cap cruises
+        // near 4,300 rpm.
+        GearingSpeed = 45f,
         SteerAngle = 38f,
         HighSpeedSteerAngle = 15f,
         HighSpeedSteerAngleAtSpeed = 100f,
@@ -195,6 +198,7 @@ public static class CarPrefabs
         vc.brakeTorque = tune.BrakeTorque;
         vc.maxspeed = tune.MaxSpeed;
         vc.totalGears = tune.Gears;
+        vc.gearingSpeed = tune.GearingSpeed;
         vc.steerAngle = tune.SteerAngle;
         vc.highspeedsteerAngle = tune.HighSpeedSteerAngle;
         vc.highspeedsteerAngleAtspeed = tune.HighSpeedSteerAngleAtSpeed;
@@ -276,6 +280,7 @@ public static class CarPrefabs
         var motor = root.AddComponent<AudioSource>();
         motor.Clip = SoundBank.Get("engine");
         motor.Loop = true;
+        motor.Group = AudioGroup.Engine;
         motor.PlayOnAwake = true;
         c.motor = motor;
         return c;

@@ -30,6 +30,7 @@ public static class LevelCanvas
 
         var click = canvas.AddComponent<AudioSource>();
         click.Clip = SoundBank.Get("click");
+        click.Group = AudioGroup.Ui;
         hud.ah = click;
 
         // Top bar: hearts and hits on the left, level in the middle, time and coins on the right.

@@ -23,6 +23,11 @@ public static class StartMenuScene
 {
     public const int LevelSlots = 18;
 
+    /// <summary>Source volumes of the two music loops; the menu loop is denser, so it plays a little lower.</summary>
+    public const float MenuMusicVolume = 0.75f;
+
+    public const float LevelMusicVolume = 1f;
+
     /// <summary>Objects of a built scene that tests and the loading panel reach.</summary>
     public sealed class Parts
     {
@@ -80,12 +85,16 @@ public static class StartMenuScene
 
         World();
 
-        // Menu: music (the first audio source, fetched by MainMenus), click sound and the scene's listener.
+        // Menu: music (the first audio source, fetched by MainMenus), click sound, the scene's
+        // listener and the mix that follows the settings and the switches.
         var menuObj = new GameObject("Menu");
+        menuObj.AddComponent<SoundMix>();
         var music = menuObj.AddComponent<AudioSource>();
         music.Clip = SoundBank.Get("music_menu");
         music.Loop = true;
-        music.Volume = 0.55f;
+        music.Volume = MenuMusicVolume;
+        music.Group = AudioGroup.Music;
+        music.FadeTime = 0.8f;
         // The menu pages start it (or not, as "MUSIC" says).
         music.PlayOnAwake = false;
         var listener = menuObj.AddComponent<AudioListener>();
@@ -93,6 +102,7 @@ public static class StartMenuScene
         clickObj.Transform.SetParent(menuObj.Transform, false);
         var click = clickObj.AddComponent<AudioSource>();
         click.Clip = SoundBank.Get("click");
+        click.Group = AudioGroup.Ui;
         var menu = menuObj.AddComponent<MainMenus>();
         menu.th = click;
         menu.AL = listener;
@@ -123,7 +133,9 @@ public static class StartMenuScene
         camera.FieldOfView = 55f;
         var gameplay = cam.AddComponent<AudioSource>();
         gameplay.Loop = true;
-        gameplay.Volume = 0.35f;
+        gameplay.Volume = LevelMusicVolume;
+        gameplay.Group = AudioGroup.Music;
+        gameplay.FadeTime = 0.8f;
         var chase = cam.AddComponent<smoothcamV2>();
         chase.targetName = "body";
         chase.distance = 9f;
