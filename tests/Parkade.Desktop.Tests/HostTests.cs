@@ -132,13 +132,17 @@ public class HostTests
         if (!ParkadeProcess.HasXvfb) Assert.Fail("xvfb-run is not installed; install the xvfb package to run the window tests.");
         if (!File.Exists("/usr/bin/xdotool")) Assert.Fail("xdotool is not installed; install the xdotool package to run this window test.");
         var dir = ParkadeProcess.TempDir();
-        // xdotool's click sends press and release back to back: they land in one poll.
+        // xdotool's click sends press and release back to back: they land in one poll. Play
+        // opens the level select (the menu takes clicks once its opening loader is done), where
+        // a second such click starts level 1.
         var script = $"""
-            dotnet '{ParkadeProcess.Dll}' --frames 360 --data-dir '{dir}' &
+            dotnet '{ParkadeProcess.Dll}' --scene startmenu --frames 600 --data-dir '{dir}' &
             pid=$!
             xdotool search --sync --name '^Parkade$' >/dev/null
-            sleep 2
+            sleep 4
             xdotool mousemove 640 568 click 1
+            sleep 1
+            xdotool mousemove 295 245 click 1
             wait $pid
             """;
         var start = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
