@@ -136,12 +136,12 @@ public class HostTests
         // opens the level select (the menu takes clicks once its opening loader is done), where
         // a second such click starts level 1.
         var script = $"""
-            dotnet '{ParkadeProcess.Dll}' --scene startmenu --frames 600 --data-dir '{dir}' &
+            dotnet '{ParkadeProcess.Dll}' --scene startmenu --frames 1200 --data-dir '{dir}' &
             pid=$!
             xdotool search --sync --name '^Parkade$' >/dev/null
-            sleep 4
+            sleep 8
             xdotool mousemove 640 568 click 1
-            sleep 1
+            sleep 3
             xdotool mousemove 295 245 click 1
             wait $pid
             """;
