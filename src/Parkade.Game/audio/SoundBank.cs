@@ -5,7 +5,7 @@ namespace Parkade.Game.Audio;
 /// <summary>
 /// Every sound of the game, generated in code on first use (no asset files): "engine" (loop;
 /// the game sets its pitch), "click", "gearshift", "coin", "hit", "explosion", "confetti",
-/// "music_menu" and "music_game" (loops).
+/// "beep" (the parking sensor), "music_menu" and "music_game" (loops).
 /// </summary>
 public static class SoundBank
 {
@@ -32,7 +32,7 @@ public static class SoundBank
         var makers = new (string Name, Func<float[]> Make)[]
         {
             ("engine", Engine), ("click", Click), ("gearshift", Gearshift), ("coin", Coin), ("hit", Hit),
-            ("explosion", Explosion), ("confetti", Confetti), ("music_menu", MenuMusic), ("music_game", GameMusic),
+            ("explosion", Explosion), ("confetti", Confetti), ("beep", Beep), ("music_menu", MenuMusic), ("music_game", GameMusic),
         };
         var results = new float[makers.Length][];
         Parallel.For(0, makers.Length, i => results[i] = makers[i].Make());
@@ -90,6 +90,15 @@ public static class SoundBank
         s.Tone(0.075f, 0.5f, Synth.Midi(88), 0.7f, 0.002f, 0.16f, bell);
         s.Echo(0.07f, 0.25f, 2);
         return s.Normalized(0.6f);
+    }
+
+    // The parking sensor: a short, clean mid-high tone, kept shorter than the fastest beep period
+    // so beeps never run together until the sensor means them to.
+    private static float[] Beep()
+    {
+        var s = new Synth(SampleRate, 0.09f);
+        s.Tone(0, 0.085f, 1760f, 0.6f, 0.004f, 0.07f, [1f, 0.15f]);
+        return s.Normalized(0.45f);
     }
 
     private static float[] Hit()

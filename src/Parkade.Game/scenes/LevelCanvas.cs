@@ -1,4 +1,5 @@
 using System.Numerics;
+using Parkade.Game.Aids;
 using Parkade.Game.Audio;
 using Parkade.Game.Hud;
 using Parkade.Game.Level;
@@ -62,6 +63,7 @@ public static class LevelCanvas
         hud.angle = ViewSlider(canvas, "Distance", new Vector2(-40, -90), "arrow_down");
 
         hud.vdxCanvas = DrivingPanel.Build(canvas.Transform).Root;
+        AidsHud.Build(canvas);
 
         // The tutorial hangs under the end panels so a finished level always shows on top.
         hud.Tutorial = TutorialPanel(canvas, Hud);
