@@ -81,11 +81,15 @@ public class ParkingSensors : Component
         return nearest;
     }
 
+    // Rays start a little inside the bumper (the car's own colliders are skipped): one that
+    // started on the face would miss a wall the bumper already touches.
+    private const float Inside = 0.1f;
+
     private float Cast(Vector3 local, Vector3 dir)
     {
-        var origin = Transform.TransformPoint(local);
-        return Physics.Raycast(origin, dir, out RaycastHit hit, range, Physics.DefaultRaycastLayers, body, QueryTriggerInteraction.Ignore)
-            ? hit.Distance
+        var origin = Transform.TransformPoint(local) - dir * Inside;
+        return Physics.Raycast(origin, dir, out RaycastHit hit, range + Inside, Physics.DefaultRaycastLayers, body, QueryTriggerInteraction.Ignore)
+            ? MathF.Max(0f, hit.Distance - Inside)
             : float.PositiveInfinity;
     }
 }

@@ -80,7 +80,8 @@ public partial class VehicleController
             float v = MathF.Max(towards, 0f);
             float stop = autoBrakeGap + v * v / (2f * autoBrakeDeceleration);
             if (ahead < stop) AutoBraking = true;
-            else if (ahead > stop + 0.15f) ReleaseAutoBrake();
+            // Let go only once stopped, so the car creeps up to the gap instead of pumping the brake.
+            else if (ahead > stop + 0.1f && v < 0.3f) ReleaseAutoBrake();
         }
         else
         {
@@ -88,10 +89,11 @@ public partial class VehicleController
         }
         if (AutoBraking) HoldWithBrakes();
 
-        if (autoReverseAssist && pedal && !changingGear && MathF.Abs(ForwardVelocity) < 0.3f && ahead < autoReverseContact)
+        // An automatic shift while pushing only delays the change; it does not restart the second.
+        if (autoReverseAssist && pedal && MathF.Abs(ForwardVelocity) < 0.3f && ahead < autoReverseContact)
         {
             pushingFor += Time.DeltaTime;
-            if (pushingFor >= autoReverseAfter)
+            if (pushingFor >= autoReverseAfter && !changingGear)
             {
                 pushingFor = 0f;
                 AutoReverses++;
