@@ -63,6 +63,7 @@ public static class Program
         AdSettings.Current = settings.Get<AdSettings>();
         SampleScenes.Register(engine.Scenes);
         HazardSample.Register(engine.Scenes);
+        AidsSample.Register(engine.Scenes);
         Parkade.Game.Scenes.GameScenes.Register(engine.Scenes);
         string scene = cmd.Scene ?? (engine.Scenes.IsRegistered("startmenu") ? "startmenu" : "sample");
         if (!engine.Scenes.IsRegistered(scene))

@@ -24,7 +24,9 @@ public static class AidSwitches
     public static GameObject Add(GameObject canvas, GameObject settingsBox, Vector2 buttonOffset)
     {
         var page = UiKit.Dialog(canvas, "AidsDialog", "DRIVING AIDS", UiKit.Green, new Vector2(720, 620), out var box);
-        UiKit.Button(settingsBox, "Aids", "Driving aids", Anchor.Center, buttonOffset, new Vector2(300, 70), UiKit.Green, UiKit.Call(page, nameof(UiPanel.Show)));
+        var open = UiKit.Button(settingsBox, "Aids", "Driving aids", Anchor.Center, buttonOffset, new Vector2(300, 70), UiKit.Green);
+        open.GameObject.AddComponent<AidsPageButton>().Page = page;
+        open.OnClick.Add(UiKit.Call(open.GameObject, nameof(AidsPageButton.Open)));
         string[] keys = [.. AidSettings.AidKeys, .. AidSettings.AssistKeys];
         for (int i = 0; i < keys.Length; i++)
         {

@@ -96,8 +96,9 @@ public class AidsHud : Component
         host.Transform.SetParent(canvas.Transform, false);
         var hud = host.AddComponent<AidsHud>();
 
-        var panel = UiKit.Panel(host, "SensorPanel", Anchor.Bottom, new Vector2(0, 40), new Vector2(330, 138), UiKit.Navy, 20);
-        panel.Pivot = new Vector2(0.5f, 0);
+        // On the left edge: the bottom middle is where the reversing lines run towards the camera.
+        var panel = UiKit.Panel(host, "SensorPanel", Anchor.Left, new Vector2(20, 30), new Vector2(360, 138), UiKit.Navy, 20);
+        panel.Pivot = new Vector2(0, 0.5f);
         hud.SensorPanel = panel.GameObject;
         hud.FrontBars = BarRow(panel.GameObject, "Front", "FRONT", 30, out hud.FrontText);
         hud.RearBars = BarRow(panel.GameObject, "Rear", "REAR", -34, out hud.RearText);
@@ -127,20 +128,20 @@ public class AidsHud : Component
         var frame = row.AddComponent<Image>();
         frame.Anchor = Anchor.Center;
         frame.Offset = new Vector2(0, y);
-        frame.Size = new Vector2(310, 60);
+        frame.Size = new Vector2(340, 60);
         frame.Color = Color.Clear;
-        UiKit.Text(row, "Caption", caption, Anchor.Left, new Vector2(40, 0), new Vector2(80, 40), 20, UiKit.Soft);
+        UiKit.Text(row, "Caption", caption, Anchor.Left, new Vector2(10, 0), new Vector2(80, 40), 20, UiKit.Soft, TextAlign.Left);
         var bars = new Image[Segments];
         for (int i = 0; i < Segments; i++)
         {
             // Steps rise from the bottom line of the row: one more and taller per zone.
             float h = 16f + 10f * i;
-            var bar = UiKit.Add<Image>(row, $"Bar{i + 1}", Anchor.Center, new Vector2(-40 + i * 34, -24 + h * 0.5f), new Vector2(26, h));
+            var bar = UiKit.Add<Image>(row, $"Bar{i + 1}", Anchor.Center, new Vector2(-25 + i * 34, -24 + h * 0.5f), new Vector2(26, h));
             bar.Color = Unlit;
             bar.CornerRadius = 5f;
             bars[i] = bar;
         }
-        distance = UiKit.Text(row, "Distance", "", Anchor.Right, new Vector2(-44, 0), new Vector2(84, 40), 22, Color.White);
+        distance = UiKit.Text(row, "Distance", "", Anchor.Right, new Vector2(-10, 0), new Vector2(84, 40), 22, Color.White, TextAlign.Right);
         return bars;
     }
 }

@@ -51,14 +51,14 @@ public static class FrontEndCanvas
         HouseAdCanvas.Build(canvas, m, Parkade.Game.Ads.AdSettings.Current);
 
         // Settings dialog: two remembered switches. "SOUND" is read by the cars; "MUSIC" mutes the menu music through changeMusic.
-        var settings = UiKit.Dialog(canvas, "SettingDialog", "SETTINGS", UiKit.Blue, new Vector2(560, 500), out var box);
+        var settings = UiKit.Dialog(canvas, "SettingDialog", "SETTINGS", UiKit.Blue, new Vector2(560, 560), out var box);
         menu.SettingDialog = settings;
         UiKit.Text(box, "SoundCaption", "Sound", Anchor.Center, new Vector2(-110, 85), new Vector2(200, 50), 36, Color.White, TextAlign.Left);
         Switch(box, "SoundSwitch", "sound_on", "sound_off", SaveKeys.EngineSoundOff, new Vector2(140, 85), null, "");
         UiKit.Text(box, "MusicCaption", "Music", Anchor.Center, new Vector2(-110, -15), new Vector2(200, 50), 36, Color.White, TextAlign.Left);
         Switch(box, "MusicSwitch", "music_on", "music_off", SaveKeys.MenuPagesMusicOff, new Vector2(140, -15), m, nameof(MainMenus.changeMusic));
         UiKit.Button(box, "Back", "Back", Anchor.Bottom, new Vector2(0, 70), new Vector2(220, 80), UiKit.Blue, Menu(nameof(MainMenus.SettingBack)));
-        Parkade.Game.Aids.AidSwitches.Add(canvas, box, new Vector2(0, -95));
+        Parkade.Game.Aids.AidSwitches.Add(canvas, box, new Vector2(0, -110));
 
         var quit = UiKit.Dialog(canvas, "QuitDialog", "QUIT?", UiKit.Red, new Vector2(520, 340), out var qbox);
         menu.QuitDialog = quit;
