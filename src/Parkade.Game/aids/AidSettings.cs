@@ -1,4 +1,5 @@
 using Parkade.Game.Level;
+using Parkade.Platform.Core;
 using Parkade.Platform.Diagnostics;
 using Parkade.Platform.Storage;
 
@@ -19,16 +20,16 @@ public static class AidSettings
     /// <summary>The keys of the driving assists, in the order the settings list them.</summary>
     public static readonly string[] AssistKeys = [SaveKeys.AssistAutoBrake, SaveKeys.AssistReverseSteer, SaveKeys.AssistAutoReverse];
 
-    private static string? reportedKey;
+    // Keys already reported, so a bad value read every frame writes one line.
+    private static readonly EngineLocal<HashSet<string>?> Reported = new();
 
     /// <summary>The stored mode of an aid; a value outside the modes is reported once by key and read as the default.</summary>
     public static AidMode Mode(string key)
     {
         int v = Prefs.GetInt(key, (int)AidMode.FirstLevels);
         if (v is >= 0 and <= 2) return (AidMode)v;
-        if (!ReferenceEquals(reportedKey, key))
+        if ((Reported.Value ??= new HashSet<string>(StringComparer.Ordinal)).Add(key))
         {
-            reportedKey = key;
             Log.Error($"Setting \"{key}\" = {v} is not 0 (first levels), 1 (on) or 2 (off); using 0.");
         }
         return AidMode.FirstLevels;
