@@ -18,13 +18,14 @@ public static class AidSwitches
     ];
 
     /// <summary>
-    /// Adds a "Driving aids" button to a settings dialog's box and the page it opens on
-    /// <paramref name="canvas"/>; returns the page.
+    /// Puts the button that opens the "Driving aids" page at the right of a settings row, and
+    /// the page itself on <paramref name="canvas"/>; returns the page.
     /// </summary>
-    public static GameObject Add(GameObject canvas, GameObject settingsBox, Vector2 buttonOffset)
+    public static GameObject Add(GameObject canvas, GameObject row)
     {
         var page = UiKit.Dialog(canvas, "AidsDialog", "DRIVING AIDS", UiKit.Green, new Vector2(720, 620), out var box);
-        var open = UiKit.Button(settingsBox, "Aids", "Driving aids", Anchor.Center, buttonOffset, new Vector2(300, 70), UiKit.Green);
+        var open = UiKit.Button(row, "Aids", "Choose…", Anchor.Right, new Vector2(-20, 0), new Vector2(200, 66), UiKit.Green);
+        open.Pivot = new Vector2(1, 0.5f);
         open.GameObject.AddComponent<AidsPageButton>().Page = page;
         open.OnClick.Add(UiKit.Call(open.GameObject, nameof(AidsPageButton.Open)));
         string[] keys = [.. AidSettings.AidKeys, .. AidSettings.AssistKeys];

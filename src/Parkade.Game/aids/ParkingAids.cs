@@ -111,6 +111,7 @@ public class ParkingAids : Component
         var go = t?.GameObject ?? new GameObject("Parking Sensor AudioSource");
         go.Transform.SetParent(Transform, false);
         beeper = go.GetComponent<AudioSource>() ?? go.AddComponent<AudioSource>();
+        beeper.Group = AudioGroup.Effects;
         BuildGuides();
     }
 
@@ -165,6 +166,7 @@ public class ParkingAids : Component
         if (sinceBeep < BeepIntervalNow) return;
         sinceBeep = 0f;
         BeepCount++;
+        // The effects group is muted with the sound switch anyway; a muted beep need not start a voice.
         if (beeper != null && beep != null && Prefs.GetInt(SaveKeys.EngineSoundOff, 0) != 1) beeper.PlayOneShot(beep);
     }
 

@@ -10,9 +10,11 @@ public class AidAllocationTests
     public void StandingBeforeAWallTheAidsAddNothingToWhatAFrameAllocates()
     {
         // Two identical drives, the second with every aid, sensor and assist switched off: the
-        // simulation is deterministic, so whatever the first allocates more is the aids' own.
-        var (withAids, beeps) = Measure(aidsOn: true);
+        // simulation is deterministic, so whatever the first allocates more is the aids' own. A
+        // first drive warms the process (type set-up, first calls), which would count otherwise.
+        Measure(aidsOn: true);
         var (without, _) = Measure(aidsOn: false);
+        var (withAids, beeps) = Measure(aidsOn: true);
         Assert.True(beeps > 3, $"{beeps} beeps while measured");
         Assert.Equal(without, withAids);
     }

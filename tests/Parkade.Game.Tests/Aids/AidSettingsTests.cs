@@ -34,6 +34,7 @@ public class AidSettingsTests
     public void TheSettingsPageStepsEachSwitchAndKeepsItInTheStore()
     {
         using var s = new StartMenuFixture(levelIndex: 0);
+        s.WaitForMenu();
         var canvas = s.Parts.FrontCanvas;
         s.Click(s.FindButton(canvas, "Settings"));
         s.Click(s.FindButton(canvas, "Aids"));
