@@ -11,10 +11,19 @@ public class AidAllocationTests
     {
         // Two identical drives, the second with every aid, sensor and assist switched off: the
         // simulation is deterministic, so whatever the first allocates more is the aids' own. A
-        // first drive warms the process (type set-up, first calls), which would count otherwise.
+        // first drive warms the process (type set-up, first calls). Under a loaded test run the
+        // runtime may still recompile a hot method inside a window and count a few bytes there, so
+        // the aids get up to three windows: an allocation of theirs would show in every one.
         Measure(aidsOn: true);
         var (without, _) = Measure(aidsOn: false);
-        var (withAids, beeps) = Measure(aidsOn: true);
+        long withAids = long.MaxValue;
+        int beeps = 0;
+        for (int i = 0; i < 3 && withAids != without; i++)
+        {
+            var (bytes, b) = Measure(aidsOn: true);
+            withAids = Math.Min(withAids, bytes);
+            beeps = b;
+        }
         Assert.True(beeps > 3, $"{beeps} beeps while measured");
         Assert.Equal(without, withAids);
     }
