@@ -11,8 +11,9 @@ namespace Parkade.Game.Aids;
 public readonly struct GuidePath
 {
     /// <summary>
-    /// How much the turn widens per unit of tan(angle): measured on the three cars at 1..8 km/h
-    /// (0.92 of the rigid-tyre curvature at 15°, 0.85 at 34°).
+    /// How much the turn widens per unit of tan(angle), fitted to the hatchback at 1..8 km/h (its
+    /// turns came to 0.92 of the rigid-tyre curvature at 15°, 0.85 at 34°); with it the lines of
+    /// all three cars end within 5 cm of where their corners go in 2 m, from 15° to full lock.
     /// </summary>
     public const float Understeer = 0.25f;
 

@@ -8,14 +8,14 @@ using Parkade.Platform.Physics;
 namespace Parkade.Game.Tests.Aids;
 
 /// <summary>
-/// A hatchback on flat ground with the driving panel, its referee in level 1, the parking aids
+/// A car (the hatchback unless told) on flat ground with the driving panel, its referee in level 1, the parking aids
 /// and their HUD, and optionally a wall across the lane ahead (its near face at <c>wallZ</c>).
 /// </summary>
 public sealed class AidRig : IDisposable
 {
-    public AidRig(float? wallZ = null, float guideLength = 3f, Action? extra = null)
+    public AidRig(float? wallZ = null, float guideLength = 3f, Action? extra = null, CarSpec? car = null)
     {
-        Rig = new DriveRig(CarPrefabs.Hatchback, panel: true, configure: car =>
+        Rig = new DriveRig(car ?? CarPrefabs.Hatchback, panel: true, configure: car =>
         {
             Aids = car.Root.AddComponent<ParkingAids>(a => a.guideLength = guideLength);
         }, extra: () =>

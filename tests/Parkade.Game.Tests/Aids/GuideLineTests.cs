@@ -9,14 +9,18 @@ public class GuideLineTests
 {
     // Slider values: negative steers right (the panel inverts them).
     [Theory]
-    [InlineData(0f, false)]
-    [InlineData(-0.5f, false)]
-    [InlineData(0.9f, false)]
-    [InlineData(-0.7f, true)]
-    [InlineData(0.4f, true)]
-    public void TheGuideEndsWhereTheCarGoesAfterTwoMetres(float slider, bool reverse)
+    [InlineData(0, 0f, false)]
+    [InlineData(0, -0.5f, false)]
+    [InlineData(0, 0.9f, false)]
+    [InlineData(0, -0.7f, true)]
+    [InlineData(0, 0.4f, true)]
+    [InlineData(1, -1f, false)]
+    [InlineData(1, 0.6f, true)]
+    [InlineData(2, 0.8f, false)]
+    [InlineData(2, -1f, true)]
+    public void TheGuideEndsWhereTheCarGoesAfterTwoMetres(int carIndex, float slider, bool reverse)
     {
-        using var a = new AidRig(guideLength: 2f);
+        using var a = new AidRig(guideLength: 2f, car: Parkade.Game.Scenes.CarPrefabs.All[carIndex]);
         var rig = a.Rig;
         rig.Settle();
         if (reverse)
