@@ -72,7 +72,10 @@ internal static class AidsSample
             if (Panel is null || Time.Elapsed < 1.2f) return;
             if (!shifted)
             {
-                Panel.Control.onGearClick();
+                // The lever itself: the gear handler shifts on it (the button would also set the
+                // referee's speed cap, and this scene has no referee).
+                Panel.GearLever.Value = 1f;
+                Panel.GearImage.Sprite = Panel.Control.GearR;
                 shifted = true;
             }
             Panel.Turn.Value = 0.55f;
