@@ -69,6 +69,7 @@ public static class Program
         SoundSettings.Current = settings.Get<SoundSettings>();
         SampleScenes.Register(engine.Scenes);
         HazardSample.Register(engine.Scenes);
+        AidsSample.Register(engine.Scenes);
         Parkade.Game.Scenes.GameScenes.Register(engine.Scenes);
         string? demoScene = cmd.Demo is { } demo ? Parkade.Game.Pilot.DemoPilot.SceneFor(demo) : null;
         string scene = cmd.Scene ?? demoScene ?? (engine.Scenes.IsRegistered("startmenu") ? "startmenu" : "sample");
