@@ -131,6 +131,7 @@ public static class Program
         engine.GetSystem<AudioSystem>().Backend = audio;
         engine.InputSource = new RaylibInput();
         engine.Input.HapticHandler = RaylibInput.Pulse;
+        engine.Input.RumbleHandler = RaylibInput.Rumble;
         var overlay = new FpsOverlay { Visible = cmd.Fps };
         engine.Scenes.LoadNow(scene);
         StartDemo(cmd);

@@ -14,7 +14,7 @@ namespace Parkade.Game.Pilot;
 /// screenshots in the docs): presses Play, then either drives the level's reference route
 /// ("win") or drives straight ahead into whatever stands there, backs off and goes again
 /// ("crash"; level 3, "--scene lv03", has a wall right in front of the car); "settings",
-/// "levels", "paint", "cars", "showroom" and "rate" only open that front-end page or prompt.
+/// "keys" (the settings' keys dialog), "levels", "paint", "cars", "showroom" and "rate" only open that front-end page or prompt.
 /// </summary>
 public sealed class DemoPilot : Component
 {
@@ -26,7 +26,7 @@ public sealed class DemoPilot : Component
     private int phase;
     private int lastHits;
 
-    public static readonly string[] Modes = ["win", "crash", "settings", "levels", "paint", "cars", "showroom", "rate"];
+    public static readonly string[] Modes = ["win", "crash", "settings", "keys", "levels", "paint", "cars", "showroom", "rate"];
 
     protected override void Start() => DontDestroyOnLoad(GameObject);
 
@@ -75,6 +75,11 @@ public sealed class DemoPilot : Component
         switch (Mode)
         {
             case "settings": MainMenus.instace!.Setting(); pages.SettingClick(); return true;
+            case "keys":
+                MainMenus.instace!.Setting();
+                pages.SettingClick();
+                Find("Rebind")?.GetComponent<Parkade.Platform.UI.Button>()?.Click();
+                return true;
             case "levels": pages.StartClick(); return true;
             case "paint": pages.CustomizeClick(); return true;
             case "cars": scene.CarChoice.SetActive(true); pages.page01!.SetActive(false); return true;
