@@ -26,13 +26,29 @@ internal sealed class RaylibInput : IInputSource
     {
         var special = new Dictionary<Key, KeyboardKey>
         {
-            [Key.D0] = KeyboardKey.Zero, [Key.D1] = KeyboardKey.One, [Key.D2] = KeyboardKey.Two, [Key.D3] = KeyboardKey.Three,
-            [Key.D4] = KeyboardKey.Four, [Key.D5] = KeyboardKey.Five, [Key.D6] = KeyboardKey.Six, [Key.D7] = KeyboardKey.Seven,
-            [Key.D8] = KeyboardKey.Eight, [Key.D9] = KeyboardKey.Nine,
-            [Key.Keypad0] = KeyboardKey.Kp0, [Key.Keypad1] = KeyboardKey.Kp1, [Key.Keypad2] = KeyboardKey.Kp2, [Key.Keypad3] = KeyboardKey.Kp3,
-            [Key.Keypad4] = KeyboardKey.Kp4, [Key.Keypad5] = KeyboardKey.Kp5, [Key.Keypad6] = KeyboardKey.Kp6, [Key.Keypad7] = KeyboardKey.Kp7,
-            [Key.Keypad8] = KeyboardKey.Kp8, [Key.Keypad9] = KeyboardKey.Kp9,
-            [Key.KeypadEnter] = KeyboardKey.KpEnter, [Key.KeypadPlus] = KeyboardKey.KpAdd, [Key.KeypadMinus] = KeyboardKey.KpSubtract,
+            [Key.D0] = KeyboardKey.Zero,
+            [Key.D1] = KeyboardKey.One,
+            [Key.D2] = KeyboardKey.Two,
+            [Key.D3] = KeyboardKey.Three,
+            [Key.D4] = KeyboardKey.Four,
+            [Key.D5] = KeyboardKey.Five,
+            [Key.D6] = KeyboardKey.Six,
+            [Key.D7] = KeyboardKey.Seven,
+            [Key.D8] = KeyboardKey.Eight,
+            [Key.D9] = KeyboardKey.Nine,
+            [Key.Keypad0] = KeyboardKey.Kp0,
+            [Key.Keypad1] = KeyboardKey.Kp1,
+            [Key.Keypad2] = KeyboardKey.Kp2,
+            [Key.Keypad3] = KeyboardKey.Kp3,
+            [Key.Keypad4] = KeyboardKey.Kp4,
+            [Key.Keypad5] = KeyboardKey.Kp5,
+            [Key.Keypad6] = KeyboardKey.Kp6,
+            [Key.Keypad7] = KeyboardKey.Kp7,
+            [Key.Keypad8] = KeyboardKey.Kp8,
+            [Key.Keypad9] = KeyboardKey.Kp9,
+            [Key.KeypadEnter] = KeyboardKey.KpEnter,
+            [Key.KeypadPlus] = KeyboardKey.KpAdd,
+            [Key.KeypadMinus] = KeyboardKey.KpSubtract,
         };
         var list = new List<(Key, KeyboardKey)>();
         for (var k = Key.Up; k < Key.Count; k++)

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Parkade.Game.Level;
+using Parkade.Game.Vehicle;
 using Parkade.Platform.Core;
 using Parkade.Platform.Diagnostics;
-using Parkade.Game.Vehicle;
 using Parkade.Platform.Storage;
 using Parkade.Platform.UI;
 
