@@ -23,7 +23,13 @@ public sealed class KeyRebinder : Component
     /// <summary>The line under the table: what to do, what changed, what was refused.</summary>
     public Label? status;
 
+    /// <summary>The dialog this page sits in, which <see cref="Close"/> hides.</summary>
+    public GameObject? dialog;
+
     private int listening = -1;
+
+    /// <summary>The frame in which the page last took a key or button, so the menu's Esc does not act on it too.</summary>
+    public int TookKeyInFrame { get; private set; } = -1;
 
     /// <summary>The cell waiting for a key, or -1.</summary>
     public int Listening => listening;
@@ -57,6 +63,13 @@ public sealed class KeyRebinder : Component
         Refresh();
     }
 
+    /// <summary>Esc on the menu while the page waits for nothing: the page closes.</summary>
+    public void Close()
+    {
+        listening = -1;
+        if (dialog != null) dialog.SetActive(false);
+    }
+
     /// <summary>The stick choices' click: the new dead zone and curve take effect at once.</summary>
     public void ApplyPad() => PadSettings.ApplyTo(Engine.Current.Input);
 
@@ -85,6 +98,7 @@ public sealed class KeyRebinder : Component
         if (ControlBindings.Reserved(key))
         {
             // Refused: the cell keeps waiting for another key.
+            TookKeyInFrame = Time.FrameCount;
             Say(b.BindKey(action, column, key) ?? "");
             return;
         }
@@ -94,6 +108,7 @@ public sealed class KeyRebinder : Component
     private void Done(string message)
     {
         listening = -1;
+        TookKeyInFrame = Time.FrameCount;
         Say(message);
         Refresh();
     }

@@ -24,6 +24,7 @@ public static class KeysPage
     {
         var dialog = UiKit.Dialog(canvas, "KeysDia", "KEYS", UiKit.Orange, new Vector2(1180, 600), out var box);
         var rebinder = box.AddComponent<KeyRebinder>();
+        rebinder.dialog = dialog;
 
         UiKit.Text(box, "ActionHeader", "Action", Anchor.Top, new Vector2(-420, -85), new Vector2(250, 36), 24, UiKit.Gold);
         UiKit.Text(box, "KeyHeader", "Keys", Anchor.Top, new Vector2((CellX[0] + CellX[1]) / 2, -85), new Vector2(280, 36), 24, UiKit.Gold);

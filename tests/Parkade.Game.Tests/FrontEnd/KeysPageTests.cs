@@ -53,6 +53,9 @@ public class KeysPageTests
         s.Press(Key.Escape);
         Assert.Equal("C", Cell(s, "camera", 0));
         Assert.StartsWith("Cancelled", status.Text);
+        // That Esc was the page's: the menu did not go back under it.
+        Assert.True(rebinder.GameObject.ActiveInHierarchy);
+        Assert.True(s.Parts.Pages.page03!.ActiveSelf);
         s.Click(s.FrontButton("Cell_camera_0"));
         s.Press(Key.F11);
         Assert.Contains("fullscreen", status.Text);
@@ -69,7 +72,10 @@ public class KeysPageTests
         PressButton(s, PadButton.RightShoulder);
         Assert.Equal("RB", Cell(s, "gear", 2));
 
-        s.Click(s.FindButton(rebinder.GameObject, "Close"));
+        // Esc with nothing to wait for closes the page and only the page.
+        s.Press(Key.Escape);
+        Assert.False(rebinder.GameObject.ActiveInHierarchy);
+        Assert.True(s.Parts.Pages.page03!.ActiveSelf);
         s.Click(s.FindButton(s.Parts.Pages.page03!, "Back"));
         s.StartLevel();
         var views = s.Parts.LevelCanvas.GetComponent<CameraViews>()!;
