@@ -203,6 +203,7 @@ public static class Program
         using var input = new RaylibInput();
         engine.InputSource = input;
         engine.Input.HapticHandler = RaylibInput.Pulse;
+        engine.Input.RumbleHandler = RaylibInput.Rumble;
         var overlay = new FpsOverlay { Visible = cmd.Fps };
         SceneFailure? failed = null;
         SceneFailure.Watch(engine, dataDir, f => failed ??= f);

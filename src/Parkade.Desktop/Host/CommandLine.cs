@@ -88,7 +88,7 @@ internal sealed record CommandLine
         public readonly Option<bool> SoundCheck = new("--sound-check") { Description = "play a moment of every sound through the audio device and exit" };
         public readonly Option<string?> Demo = new("--demo")
         {
-            Description = "the game plays itself: \"win\" drives the level's route, \"crash\" hits the wall, \"settings\" opens the settings",
+            Description = "the game plays itself: \"win\" drives the level's route, \"crash\" hits the wall, \"settings\" opens the settings, \"keys\" its keys dialog",
             HelpName = string.Join('|', Parkade.Game.Pilot.DemoPilot.Modes),
             CustomParser = DemoMode,
         };
