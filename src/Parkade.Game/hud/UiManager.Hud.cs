@@ -12,6 +12,8 @@ public partial class UiManager
     private const int LastDistanceStep = 19;
 
     private bool completeSeen;
+    private int shownTimers, shownCoins;
+    private string? timerText, coinsText;
 
     protected override void Start()
     {
@@ -47,7 +49,13 @@ public partial class UiManager
         if (!timercheck) return;
         leveltime += Time.DeltaTime;
         timers = MathX.RoundToInt(leveltime);
-        string shown = Text(timers) + " s";
+        // PERF: the texts change once a second at most; formatting them every frame fed the collector.
+        if (timers != shownTimers || timerText is null)
+        {
+            shownTimers = timers;
+            timerText = Text(timers) + " s";
+        }
+        string shown = timerText;
         if (!Has(timeCount, nameof(timeCount))) return;
         timeCount!.Text = shown;
         if (!Has(levelCount, nameof(levelCount))) return;
@@ -55,10 +63,15 @@ public partial class UiManager
         if (!Has(failedCount, nameof(failedCount))) return;
         failedCount!.Text = shown;
         vv = Prefs.GetInt(SaveKeys.CoinValues, 0);
+        if (vv != shownCoins || coinsText is null)
+        {
+            shownCoins = vv;
+            coinsText = Text(vv);
+        }
         if (!Has(coin_completePanel, nameof(coin_completePanel))) return;
-        coin_completePanel!.Text = Text(vv);
+        coin_completePanel!.Text = coinsText;
         if (!Has(coinInSelection, nameof(coinInSelection))) return;
-        coinInSelection!.Text = Text(vv);
+        coinInSelection!.Text = coinsText;
     }
 
     /// <summary>Counts the finish screen's coin label up to the total (all in one frame), then waits <paramref name="t"/> scaled seconds.</summary>

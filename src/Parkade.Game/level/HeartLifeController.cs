@@ -9,6 +9,9 @@ public class HeartLifeController : Component
     public carPlay? carManager;
     public GameObject?[] Hearts = [];
 
+    // Scheduled every frame: the line is written when the count changes.
+    private int loggedCount = int.MinValue;
+
     protected override void Start() => Invoke(nameof(SetScript), 0.2f);
 
     public void SetScript()
@@ -17,7 +20,12 @@ public class HeartLifeController : Component
         if (found != null) carManager = found;
     }
 
-    protected override void Update() => Invoke(nameof(HeartControl), 0.4f);
+    // The hearts follow the count 0.4 s late. One pending check is enough: scheduling one every
+    // frame piled up calls that never came due while the game is paused (time scale 0).
+    protected override void Update()
+    {
+        if (!IsInvoking(nameof(HeartControl))) Invoke(nameof(HeartControl), 0.4f);
+    }
 
     public void HeartControl()
     {
@@ -29,6 +37,7 @@ public class HeartLifeController : Component
             if (i >= Hearts.Length || Hearts[i] == null) { Log.Error($"HeartLifeController on '{Name}': no heart {i + 1}."); return; }
             Hearts[i]!.SetActive(false);
         }
-        Log.Info($"count {n}");
+        if (n != loggedCount) Log.Info($"count {n}");
+        loggedCount = n;
     }
 }

@@ -228,10 +228,15 @@ public class carPlay : Component
         Instantiate(effect, point, Quaternion.Identity);
     }
 
+    private int loggedSensors = -1;
+
     protected override void OnTriggerStay(Collider other)
     {
         if (!other.CompareTag("finish")) return;
-        Log.Info($"carPlay finish check: front {tFront} back {tBack}");
+        // Runs every step inside the bay: the line is written when a sensor changes.
+        int sensors = (tFront ? 1 : 0) | (tBack ? 2 : 0);
+        if (sensors != loggedSensors) Log.Info($"carPlay finish check: front {tFront} back {tBack}");
+        loggedSensors = sensors;
         if (!tBack || !tFront) return;
         var target = FinishScript.instance;
         if (target == null || target.Confetti == null) { Log.Error("carPlay: no parking target confetti (FinishScript.instance)."); return; }

@@ -13,11 +13,15 @@ public class starblink : Component
 {
     public GameObject?[] stars_On = [];
 
+    // Runs every frame: the line is written when the count changes, not 50 times a second.
+    private int loggedHits = int.MinValue;
+
     protected override void Update()
     {
         if (carPlay.instance == null) return;
         int n = carPlay.instance.ColliderCounter;
-        Log.Info($"starblink hits {n}");
+        if (n != loggedHits) Log.Info($"starblink hits {n}");
+        loggedHits = n;
         int lit = n switch
         {
             0 => 3,

@@ -127,6 +127,10 @@ public partial class VehicleController : Component
     private AudioSource? gearShiftSound;
     private AudioSource? reversingSound;
     private bool reportedMissing;
+    private bool loggedBraking; // the hard-brake line is written once per press, not every step
+
+    /// <summary>Moves of the centre-of-mass marker below a millimetre are rounding, not a change.</summary>
+    private const float CenterOfMassTolerance = 1e-3f;
     private readonly Random shiftClipPick = new(7);
 
     private static VehicleSettings Settings => VehicleSettings.Instance;
@@ -456,7 +460,9 @@ public partial class VehicleController : Component
         if (COM != null)
         {
             var com = Transform.InverseTransformPoint(COM.Transform.Position);
-            if (com != rigid.CenterOfMass) rigid.CenterOfMass = com;
+            // PERF: the transform round trip differs in the last bits from step to step; setting the
+            // centre anyway forced a full mass update and wheel re-attachment every step.
+            if (Vector3.DistanceSquared(com, rigid.CenterOfMass) > CenterOfMassTolerance * CenterOfMassTolerance) rigid.CenterOfMass = com;
         }
     }
 
@@ -608,7 +614,8 @@ public partial class VehicleController : Component
         }
         if (v > 0.1f)
         {
-            Log.Info("IN BRAKING");
+            if (!loggedBraking) Log.Info("IN BRAKING");
+            loggedBraking = true;
             float t = brakeTorque * 5f * v;
             ApplyBrakeTorque(RearLeftWheelCollider, t);
             ApplyBrakeTorque(RearRightWheelCollider, t);
@@ -617,6 +624,7 @@ public partial class VehicleController : Component
         }
         else
         {
+            loggedBraking = false;
             float b = Math.Clamp(brakeInputValue, 0f, 1f);
             ApplyBrakeTorque(FrontLeftWheelCollider, brakeTorque * b);
             ApplyBrakeTorque(FrontRightWheelCollider, brakeTorque * b);
