@@ -15,8 +15,24 @@ public partial class UiManager
     private int shownTimers, shownCoins;
     private string? timerText, coinsText;
 
+    // PERF: the timer ticks once a second while driving; its texts for the first ten minutes are
+    // made once per process, so a tick costs no allocation.
+    private static readonly string?[] SecondsTexts = new string?[600];
+
+    private static string SecondsText(int seconds)
+    {
+        if (seconds < 0 || seconds >= SecondsTexts.Length) return Text(seconds) + " s";
+        return SecondsTexts[seconds] ??= Text(seconds) + " s";
+    }
+
+    private static void PrepareSecondsTexts()
+    {
+        for (int i = 0; i < SecondsTexts.Length; i++) SecondsTexts[i] ??= Text(i) + " s";
+    }
+
     protected override void Start()
     {
+        PrepareSecondsTexts();
         // Setting the values notifies the sliders' bindings, as any change does.
         if (!Has(zoom, nameof(zoom))) return;
         zoom!.Value = Prefs.GetFloat(SaveKeys.Zoom, 0f);
@@ -53,7 +69,7 @@ public partial class UiManager
         if (timers != shownTimers || timerText is null)
         {
             shownTimers = timers;
-            timerText = Text(timers) + " s";
+            timerText = SecondsText(timers);
         }
         string shown = timerText;
         if (!Has(timeCount, nameof(timeCount))) return;

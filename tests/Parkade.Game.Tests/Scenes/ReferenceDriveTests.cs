@@ -20,12 +20,13 @@ namespace Parkade.Game.Tests.Scenes;
 /// <summary>Plays the real "startmenu" scene headless: Play, drive with the panel, park.</summary>
 public sealed class StartMenuFixture : IDisposable
 {
-    public StartMenuFixture(int levelIndex, int maxlevel = 1)
+    /// <param name="captureLog">False leaves the log to the process's sinks, for tests that count the game's own allocations.</param>
+    public StartMenuFixture(int levelIndex, int maxlevel = 1, bool captureLog = true)
     {
         Store.SetInt(SaveKeys.LevelNumber, levelIndex);
         Store.SetInt(SaveKeys.MaxLevel, maxlevel);
         Store.SetInt(SaveKeys.Tutorial, 1);
-        logCapture = Log.Capture(LogLines);
+        logCapture = captureLog ? Log.Capture(LogLines) : null;
         Engine = new Engine { Prefs = Store };
         GameScenes.Register(Engine.Scenes);
         Engine.Scenes.LoadNow(SaveKeys.StartMenuScene);
@@ -40,11 +41,11 @@ public sealed class StartMenuFixture : IDisposable
 
     public StartMenuScene.Parts Parts => StartMenuScene.Current!;
 
-    private readonly IDisposable logCapture;
+    private readonly IDisposable? logCapture;
 
     public void Dispose()
     {
-        logCapture.Dispose();
+        logCapture?.Dispose();
         Engine.Dispose();
     }
 
