@@ -16,16 +16,28 @@ namespace Parkade.Bench.Level;
 /// </summary>
 public sealed class HeadlessLevelBench : IBenchmark
 {
+    private static readonly TimeSpan WarmupTime = TimeSpan.FromSeconds(4);
+
     public string Name => "headless";
 
     public void Run(TextWriter output)
     {
+        var levels = LevelLibrary.Load(LevelLibrary.DefaultDirectory).Levels.Select(l => l.Level).OrderBy(l => l.Number).ToList();
+        // Warm-up: the levels over and over for a few seconds, then a pause for the runtime's
+        // background tier-up. A level plays in about 0.1 s here, so a single pass left most of the
+        // code timed at its first tier (a third of the speed it reaches a few seconds into a game).
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed < WarmupTime)
+        {
+            foreach (var level in levels) Play(level);
+        }
+        Thread.Sleep(500);
         double worst = double.MaxValue;
         string worstName = "";
-        foreach (var (_, level) in LevelLibrary.Load(LevelLibrary.DefaultDirectory).Levels.OrderBy(l => l.Level.Number))
+        foreach (var level in levels)
         {
-            var (multiple, bytesPerFrame, frames) = Play(level);
-            output.WriteLine($"level {level.Number,2}: {multiple,6:F0}x real time, {bytesPerFrame,7:F1} B/frame over {frames} frames");
+            var (multiple, bytesPerFrame, frames, libraryShare) = Play(level);
+            output.WriteLine($"level {level.Number,2}: {multiple,6:F0}x real time, {bytesPerFrame,7:F1} B/frame over {frames} frames, Jitter2 step {libraryShare:P0} of the time");
             if (multiple < worst)
             {
                 worst = multiple;
@@ -35,7 +47,7 @@ public sealed class HeadlessLevelBench : IBenchmark
         output.WriteLine($"slowest: {worstName} at {worst:F0}x real time (target >= 400x)");
     }
 
-    private static (double Multiple, double BytesPerFrame, int Frames) Play(LevelFile course)
+    private static (double Multiple, double BytesPerFrame, int Frames, double LibraryShare) Play(LevelFile course)
     {
         var store = new MemoryPreferences();
         store.SetInt(SaveKeys.LevelNumber, course.Number - 1);
@@ -46,7 +58,8 @@ public sealed class HeadlessLevelBench : IBenchmark
         engine.Scenes.LoadNow(SaveKeys.LevelScene(course.Number));
         engine.Frames(60);
         var referee = EngineObject.FindObjectOfType<carPlay>();
-        if (referee is null) return (0, 0, 0);
+        if (referee is null) return (0, 0, 0, 0);
+        var physics = engine.GetSystem<Parkade.Platform.Physics.PhysicsWorld>();
         new GameObject("driver").AddComponent<ReferenceDriver>(d =>
         {
             d.Steps = course.Drive;
@@ -56,14 +69,17 @@ public sealed class HeadlessLevelBench : IBenchmark
         engine.Frames(100);
         int frames = 0;
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+        double libraryMs = 0;
         var sw = Stopwatch.StartNew();
         while (frames < 1500 && Time.TimeScale > 0f)
         {
+            long steps = physics.StepCount;
             engine.Frame(0.02f);
+            if (physics.StepCount != steps) libraryMs += physics.LastStepMilliseconds;
             frames++;
         }
         sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - alloc0;
-        return (frames * 0.02 / sw.Elapsed.TotalSeconds, frames > 0 ? (double)bytes / frames : 0, frames);
+        return (frames * 0.02 / sw.Elapsed.TotalSeconds, frames > 0 ? (double)bytes / frames : 0, frames, libraryMs / sw.Elapsed.TotalMilliseconds);
     }
 }
