@@ -31,6 +31,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<DrawItem> transparent = [];
     private readonly List<DrawItem> water = [];
     private readonly WaterPass waterPass = new();
+    private readonly BackToFront backToFront = new(); // PERF: one comparer; a capturing lambda allocated every frame
     private readonly int locLightVP, locShadowMap, locShadowOn, locShadowTexel, locShadowStrength, locLightDir, locLightColor,
         locSky, locGround, locAmbient, locViewPos, locFogColor, locFogDensity, locEmissive, locSmoothness, locReceive;
 
@@ -110,7 +111,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var d in opaque) Draw(d);
         if (transparent.Count > 0)
         {
-            transparent.Sort((a, b) => Vector3.DistanceSquared(b.Center, camPos).CompareTo(Vector3.DistanceSquared(a.Center, camPos)));
+            backToFront.Eye = camPos;
+            transparent.Sort(backToFront);
             Rlgl.DisableDepthMask();
             foreach (var d in transparent) Draw(d);
             Rlgl.EnableDepthMask();
@@ -267,8 +269,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         bool any = false;
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        foreach (var fx in engine.Scenes.FindObjectsOfType<ParticleEffect>())
+        // PERF: the engine's list of enabled effects; searching the scene allocated its answer every frame.
+        var effects = engine.Rendering.AllParticleEffects;
+        for (int e = 0; e < effects.Count; e++)
         {
+            var fx = effects[e];
+            if (fx.GameObject.Scene != engine.Scenes.Active) continue;
             var ps = fx.Particles;
             if (ps.Length == 0) continue;
             if (!any)
@@ -389,6 +395,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.UnloadTexture(shadowMap.Depth.Id);
         Raylib.UnloadShader(lit);
         Raylib.UnloadShader(depth);
+    }
+
+    /// <summary>Farthest first, from <see cref="Eye"/>.</summary>
+    private sealed class BackToFront : IComparer<DrawItem>
+    {
+        public Vector3 Eye;
+
+        public int Compare(DrawItem a, DrawItem b) => Vector3.DistanceSquared(b.Center, Eye).CompareTo(Vector3.DistanceSquared(a.Center, Eye));
     }
 
     private readonly record struct DrawItem(GpuMesh Gpu, Matrix4x4 World, MaterialKey Look, bool ReceiveShadows, bool CastShadows, Vector3 Center, BoundingBox Bounds, bool OffScreen = false, MaterialPropertyBlock? Block = null);

@@ -50,13 +50,17 @@ public static class FrontEndCanvas
         // Before the dialogs, so they cover the "More games" button; the popup lies above all by depth.
         HouseAdCanvas.Build(canvas, m, Parkade.Game.Ads.AdSettings.Current);
 
-        // Settings dialog: two remembered switches. "SOUND" is read by the cars; "MUSIC" mutes the menu music through changeMusic.
-        var settings = UiKit.Dialog(canvas, "SettingDialog", "SETTINGS", UiKit.Blue, new Vector2(560, 420), out var box);
+        // Settings dialog: two remembered switches and the graphics quality. "SOUND" is read by the cars; "MUSIC" mutes the menu music through changeMusic.
+        var settings = UiKit.Dialog(canvas, "SettingDialog", "SETTINGS", UiKit.Blue, new Vector2(560, 520), out var box);
         menu.SettingDialog = settings;
         UiKit.Text(box, "SoundCaption", "Sound", Anchor.Center, new Vector2(-110, 85), new Vector2(200, 50), 36, Color.White, TextAlign.Left);
         Switch(box, "SoundSwitch", "sound_on", "sound_off", SaveKeys.EngineSoundOff, new Vector2(140, 85), null, "");
         UiKit.Text(box, "MusicCaption", "Music", Anchor.Center, new Vector2(-110, -15), new Vector2(200, 50), 36, Color.White, TextAlign.Left);
         Switch(box, "MusicSwitch", "music_on", "music_off", SaveKeys.MenuPagesMusicOff, new Vector2(140, -15), m, nameof(MainMenus.changeMusic));
+        var quality = UiKit.Button(box, "GraphicsQuality", "GRAPHICS: AUTO", Anchor.Center, new Vector2(0, -100), new Vector2(420, 64), UiKit.NavyLight);
+        var qualityRow = quality.GameObject.AddComponent<GraphicsQualityButton>();
+        qualityRow.Caption = quality.Caption;
+        quality.OnClick.Add(UiKit.Call(quality.GameObject, nameof(GraphicsQualityButton.Next)));
         UiKit.Button(box, "Back", "Back", Anchor.Bottom, new Vector2(0, 70), new Vector2(220, 80), UiKit.Blue, Menu(nameof(MainMenus.SettingBack)));
 
         var quit = UiKit.Dialog(canvas, "QuitDialog", "QUIT?", UiKit.Red, new Vector2(520, 340), out var qbox);

@@ -35,4 +35,42 @@ public class SettingsSwitchTests
         s.Click(music);
         Assert.Equal((0, "music_on", false), (s.Store.GetInt(SaveKeys.MenuPagesMusicOff, 1), music.Icon, s.Parts.Menu.MenuMusic!.Mute));
     }
+
+    [Fact]
+    public void TheGraphicsRowStepsThroughTheQualitiesStoresEachAndShowsItAgainAfterARestart()
+    {
+        using var s = new StartMenuFixture(levelIndex: 0);
+        s.Click(s.FindButton(s.Parts.FrontCanvas, "Settings"));
+        var row = s.FindButton(s.Parts.FrontCanvas, "GraphicsQuality");
+        Assert.Equal("GRAPHICS: AUTO", row.Caption!.Text);
+
+        var seen = new List<(string Stored, string Shown)>();
+        for (int i = 0; i < 4; i++)
+        {
+            s.Click(row);
+            seen.Add((s.Store.GetString(SaveKeys.GraphicsQuality, ""), row.Caption.Text));
+        }
+        Assert.Equal([("low", "GRAPHICS: LOW"), ("medium", "GRAPHICS: MEDIUM"), ("high", "GRAPHICS: HIGH"), ("auto", "GRAPHICS: AUTO")], seen);
+
+        s.Click(row); // low
+        s.Engine.Scenes.LoadNow(SaveKeys.StartMenuScene);
+        s.Engine.Frame(0.02f);
+        s.Click(s.FindButton(s.Parts.FrontCanvas, "Settings"));
+        Assert.Equal("GRAPHICS: LOW", s.FindButton(s.Parts.FrontCanvas, "GraphicsQuality").Caption!.Text);
+    }
+
+    [Fact]
+    public void AnUnknownStoredQualityReadsAsAutoWithAnErrorNamingTheKeyAndStepsOnFromThere()
+    {
+        using var s = new StartMenuFixture(levelIndex: 0);
+        s.Store.SetString(SaveKeys.GraphicsQuality, "ultra");
+        s.Engine.Scenes.LoadNow(SaveKeys.StartMenuScene);
+        s.Engine.Frame(0.02f);
+        s.Click(s.FindButton(s.Parts.FrontCanvas, "Settings"));
+        var row = s.FindButton(s.Parts.FrontCanvas, "GraphicsQuality");
+        Assert.Equal("GRAPHICS: AUTO", row.Caption!.Text);
+        Assert.Contains(s.LogLines.Errors, e => e.Contains("graphicsQuality") && e.Contains("ultra"));
+        s.Click(row);
+        Assert.Equal("low", s.Store.GetString(SaveKeys.GraphicsQuality, ""));
+    }
 }
