@@ -73,7 +73,7 @@ public static class Program
 
         try
         {
-            if (cmd.BenchRender) return RenderBench.Run(engine, Console.Out);
+            if (cmd.BenchRender) return RenderBench.Run(engine, cmd.Quality, Console.Out);
             if (cmd.SoundCheck) return SoundCheck.Run(engine, Console.Out);
             return cmd.Headless ? RunHeadless(engine, cmd, scene) : RunWindow(engine, cmd, scene, dataDir);
         }
@@ -112,7 +112,10 @@ public static class Program
         // Initialise.
         var size = WindowSettings.Load(dataDir);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        var quality = new QualityChooser(engine, cmd.Quality);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (quality.MsaaBeforeWindow) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(size.Width, size.Height, WindowTitle);
         if (!Raylib.IsWindowReady())
         {
@@ -121,7 +124,8 @@ public static class Program
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game; it must not close the window.
         Raylib.SetTargetFPS(60);
-        var renderer = new SceneRenderer();
+        quality.WindowOpened();
+        var renderer = new SceneRenderer { Quality = quality.Profile };
         RenderPoses.Provider = new InterpolatedBodies(engine);
         var audio = new RaylibAudioBackend();
         SoundBank.Warm();
@@ -146,6 +150,7 @@ public static class Program
             Screen.Width = Raylib.GetRenderWidth();
             Screen.Height = Raylib.GetRenderHeight();
             int stepsBefore = engine.Clock.FixedStepCount;
+            if (quality.Poll()) renderer.Quality = quality.Profile;
 
             long t0 = Stopwatch.GetTimestamp();
             engine.Tick(dt);

@@ -19,12 +19,12 @@ namespace Parkade.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    private const int ShadowSize = 2048;
+    private QualityProfile quality = QualityProfile.For(GraphicsQuality.Medium);
     private readonly Shader lit;
     private readonly Shader depth;
     private readonly Raylib_cs.Material material;
     private readonly Raylib_cs.Material depthMaterial;
-    private readonly RenderTexture2D shadowMap;
+    private RenderTexture2D shadowMap;
     private readonly Dictionary<Texture, Texture2D> textures = [];
     private readonly StaticBatcher batcher = new();
     private readonly List<DrawItem> opaque = [];
@@ -33,7 +33,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly WaterPass waterPass = new();
     private readonly BackToFront backToFront = new(); // PERF: one comparer; a capturing lambda allocated every frame
     private readonly int locLightVP, locShadowMap, locShadowOn, locShadowTexel, locShadowStrength, locLightDir, locLightColor,
-        locSky, locGround, locAmbient, locViewPos, locFogColor, locFogDensity, locEmissive, locSmoothness, locReceive;
+        locSky, locGround, locAmbient, locViewPos, locFogColor, locFogDensity, locEmissive, locSmoothness, locReceive, locShadowTaps;
 
     public SceneRenderer()
     {
@@ -58,11 +58,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
         locEmissive = L("emissive");
         locSmoothness = L("smoothness");
         locReceive = L("receiveShadows");
+        locShadowTaps = L("shadowTaps");
         material = Raylib.LoadMaterialDefault();
         material.Shader = lit;
         depthMaterial = Raylib.LoadMaterialDefault();
         depthMaterial.Shader = depth;
-        shadowMap = LoadShadowMap(ShadowSize);
+        shadowMap = LoadShadowMap(quality.ShadowMapSize);
+    }
+
+    /// <summary>
+    /// What shadows and fog cost: map size, filter taps, reach and fog apply from the next frame;
+    /// multisampling belongs to the window and is the host's.
+    /// </summary>
+    public QualityProfile Quality
+    {
+        get => quality;
+        set
+        {
+            if (value.ShadowMapSize != quality.ShadowMapSize)
+            {
+                UnloadShadowMap(shadowMap);
+                shadowMap = LoadShadowMap(value.ShadowMapSize);
+            }
+            quality = value;
+        }
     }
 
     /// <summary>Draw calls issued in the last frame (both passes, particles and sky included).</summary>
@@ -169,14 +188,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Matrix4x4 ShadowPass(Light light, Camera cam, int w, int h)
     {
         var dir = Vector3.Normalize(light.Direction);
-        float dist = RenderSettings.ShadowDistance;
+        float dist = MathF.Min(RenderSettings.ShadowDistance, quality.ShadowDistance);
         var centre = cam.Transform.Position + cam.Transform.Forward * (dist * 0.45f);
         float radius = dist * 0.6f;
         var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var lightView = Matrix4x4.CreateLookAt(Vector3.Zero, dir, up);
         // Snap the centre to whole texels so shadows do not shimmer as the camera moves.
         var c = Vector3.Transform(centre, lightView);
-        float texel = radius * 2f / ShadowSize;
+        float texel = radius * 2f / quality.ShadowMapSize;
         c.X = MathF.Floor(c.X / texel) * texel;
         c.Y = MathF.Floor(c.Y / texel) * texel;
         var viewM = lightView * Matrix4x4.CreateTranslation(-c.X, -c.Y, 0f);
@@ -215,7 +234,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.ActiveTextureSlot(0);
         SetInt(locShadowMap, slot);
         SetInt(locShadowOn, shadows ? 1 : 0);
-        SetFloat(locShadowTexel, 1f / ShadowSize);
+        SetFloat(locShadowTexel, 1f / quality.ShadowMapSize);
+        SetInt(locShadowTaps, quality.ShadowTaps);
         if (light is not null)
         {
             SetFloat(locShadowStrength, Math.Clamp(light.ShadowStrength, 0f, 1f));
@@ -236,7 +256,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         SetVec3(locViewPos, camPos);
         SetColor(locFogColor, RenderSettings.FogColor);
-        SetFloat(locFogDensity, RenderSettings.Fog ? Math.Max(0f, RenderSettings.FogDensity) : 0f);
+        SetFloat(locFogDensity, RenderSettings.Fog && quality.Fog ? Math.Max(0f, RenderSettings.FogDensity) : 0f);
     }
 
     private void Draw(in DrawItem d)
@@ -340,6 +360,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return tex;
     }
 
+    private static void UnloadShadowMap(RenderTexture2D target)
+    {
+        Rlgl.UnloadFramebuffer(target.Id);
+        Rlgl.UnloadTexture(target.Depth.Id);
+    }
+
     private static RenderTexture2D LoadShadowMap(int size)
     {
         var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
@@ -391,8 +417,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         batcher.Dispose();
         waterPass.Dispose();
         foreach (var t in textures.Values) Raylib.UnloadTexture(t);
-        Rlgl.UnloadFramebuffer(shadowMap.Id);
-        Rlgl.UnloadTexture(shadowMap.Depth.Id);
+        UnloadShadowMap(shadowMap);
         Raylib.UnloadShader(lit);
         Raylib.UnloadShader(depth);
     }

@@ -38,6 +38,7 @@ internal static class Shaders
         uniform sampler2D shadowMap;
         uniform int shadowOn;
         uniform float shadowTexel;
+        uniform int shadowTaps;
         uniform float shadowStrength;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -59,17 +60,20 @@ internal static class Shaders
             float ndl = clamp(dot(n, l), 0.0, 1.0);
             float bias = max(0.004 * (1.0 - ndl), 0.0008);
             float lit = 0.0;
-            // 4x4 taps over a 1.5 texel spacing: a soft penumbra without a blur pass.
-            for (int x = 0; x < 4; x++)
+            // n x n taps over a 1.5 texel spacing (n from the quality: 1, 2 or 4): a soft penumbra
+            // without a blur pass. Under software GL every tap is paid per pixel.
+            int taps = clamp(shadowTaps, 1, 4);
+            float centre = float(taps - 1) * 0.5;
+            for (int x = 0; x < taps; x++)
             {
-                for (int y = 0; y < 4; y++)
+                for (int y = 0; y < taps; y++)
                 {
-                    vec2 o = (vec2(x, y) - 1.5) * shadowTexel * 1.5;
+                    vec2 o = (vec2(x, y) - centre) * shadowTexel * 1.5;
                     float d = texture(shadowMap, p.xy + o).r;
                     lit += (p.z - bias > d) ? 0.0 : 1.0;
                 }
             }
-            lit /= 16.0;
+            lit /= float(taps * taps);
             vec2 e = abs(p.xy - 0.5) * 2.0;
             return mix(lit, 1.0, smoothstep(0.85, 1.0, max(e.x, e.y)));
         }
