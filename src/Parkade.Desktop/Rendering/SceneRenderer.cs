@@ -217,6 +217,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             foreach (var chunk in d.Gpu.Chunks) Raylib.DrawMesh(chunk, depthMaterial, Matrix4x4.Transpose(d.World));
             ShadowDrawCalls += d.Gpu.Chunks.Length;
         }
+        if (batcher.ShadowCasters is { } still && box.Intersects(still.Bounds))
+        {
+            foreach (var chunk in still.Gpu.Chunks) Raylib.DrawMesh(chunk, depthMaterial, Matrix4x4.Identity);
+            ShadowDrawCalls += still.Gpu.Chunks.Length;
+        }
         Rlgl.EnableBackfaceCulling();
         Raylib.EndTextureMode();
         DrawCalls += ShadowDrawCalls;

@@ -8,6 +8,7 @@ internal static class Shaders
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -16,9 +17,11 @@ internal static class Shaders
         out vec2 fragUv;
         out vec3 fragNormal;
         out vec4 fragLight;
+        out vec4 fragTint;
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragTint = vertexColor;
             fragPos = world.xyz;
             fragUv = vertexTexCoord;
             fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
@@ -33,6 +36,7 @@ internal static class Shaders
         in vec2 fragUv;
         in vec3 fragNormal;
         in vec4 fragLight;
+        in vec4 fragTint;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform sampler2D shadowMap;
@@ -80,7 +84,8 @@ internal static class Shaders
 
         void main()
         {
-            vec4 albedo = texture(texture0, fragUv) * colDiffuse;
+            // Merged static pieces carry their colour in the vertices; other meshes read white there.
+            vec4 albedo = texture(texture0, fragUv) * colDiffuse * fragTint;
             vec3 n = normalize(fragNormal);
             vec3 l = -normalize(lightDir);
             vec3 v = normalize(viewPos - fragPos);
