@@ -53,7 +53,7 @@ internal static class RenderBench
         output.WriteLine($"clear-only frame    {clear.Median,7:0.00} ms");
         output.WriteLine($"ground-only frame   {ground.Median,7:0.00} ms  {ground.Median / clear.Median,5:0.0}x clear  ({groundCalls} draw calls)");
         output.WriteLine($"level 2 frame       {level.Median,7:0.00} ms  {level.Median / clear.Median,5:0.0}x clear  (target <= 4x; {levelCalls} draw calls, {levelShadowCalls} in the shadow pass)");
-        output.WriteLine($"level 2             {1000.0 / level.Median,7:0.0} frames per second, {level.CoresBusy:0.0} cores busy, {level.BytesPerFrame:0.0} B allocated per frame (target 0)");
+        output.WriteLine($"level 2             {1000.0 / level.Median,7:0.0} frames per second, {level.CoresBusy:0.0} cores busy, {level.BytesPerFrame:0.0} B allocated per frame, in {level.AllocatingFrames} of {Measured} frames (target 0; game events such as a coin picked up allocate)");
 
         int worst = 0;
         string worstName = "";
@@ -109,7 +109,7 @@ internal static class RenderBench
         });
     }
 
-    private readonly record struct Timing(double Median, double CoresBusy, double BytesPerFrame);
+    private readonly record struct Timing(double Median, double CoresBusy, double BytesPerFrame, int AllocatingFrames);
 
     // Median frame time; swap (EndDrawing, no vsync throttling under Xvfb) bounds each frame.
     private static Timing Time(Action draw, Engine engine, bool tick)
@@ -120,18 +120,21 @@ internal static class RenderBench
         var cpu0 = process.TotalProcessorTime;
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         long wall0 = Stopwatch.GetTimestamp();
+        int allocating = 0;
         for (int i = 0; i < Measured; i++)
         {
+            long before = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             Frame(draw, engine, tick);
             times[i] = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
+            if (GC.GetAllocatedBytesForCurrentThread() != before) allocating++;
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
         var wall = Stopwatch.GetElapsedTime(wall0);
         process.Refresh();
         var cpu = process.TotalProcessorTime - cpu0;
         Array.Sort(times);
-        return new Timing(times[Measured / 2], cpu / wall, (double)bytes / Measured);
+        return new Timing(times[Measured / 2], cpu / wall, (double)bytes / Measured, allocating);
     }
 
     private static void Frame(Action draw, Engine engine, bool tick)

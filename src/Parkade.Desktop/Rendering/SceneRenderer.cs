@@ -160,14 +160,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         opaque.Clear();
         transparent.Clear();
         water.Clear();
-        foreach (var b in batcher.Batches)
+        var batches = batcher.Batches;
+        for (int i = 0; i < batches.Count; i++)
         {
+            var b = batches[i];
             if (!frustum.Intersects(b.Bounds)) continue;
             var item = new DrawItem(b.Gpu, Matrix4x4.Identity, b.Look, b.ReceiveShadows, b.CastShadows, b.Bounds.Center, b.Bounds);
             (b.Look.Transparent ? transparent : opaque).Add(item);
         }
-        foreach (var r in MeshRenderer.All)
+        var all = MeshRenderer.All; // PERF: indexed, as foreach boxes the read-only list's enumerator
+        for (int i = 0; i < all.Count; i++)
         {
+            var r = all[i];
             if (r.Mesh is null || r.IsStatic && batcher.Covers(r) || r.GameObject.Scene != engine.Scenes.Active || !r.IsActiveAndEnabled) continue;
             var world = RenderPose.WorldMatrix(r.Transform);
             var bounds = r.Mesh.Bounds.Transformed(world);

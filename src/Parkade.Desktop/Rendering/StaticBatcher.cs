@@ -39,8 +39,11 @@ internal sealed class StaticBatcher : IDisposable
     private bool Changed(Engine engine)
     {
         int count = 0;
-        foreach (var r in MeshRenderer.All)
+        // PERF: indexed; foreach over the read-only list boxed its enumerator every frame.
+        var all = MeshRenderer.All;
+        for (int i = 0; i < all.Count; i++)
         {
+            var r = all[i];
             if (r.IsStatic && r.Mesh is not null && r.GameObject.Scene == engine.Scenes.Active) count++;
         }
         if (count != members.Count) return true;
