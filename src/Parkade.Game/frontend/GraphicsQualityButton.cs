@@ -16,6 +16,8 @@ public sealed class GraphicsQualityButton : Component
 {
     public Label? Caption;
 
+    private static readonly string[] Captions = [.. QualityProfile.Names.Select(n => n.ToUpperInvariant())];
+
     /// <summary>The stored quality; a missing value reads as auto, and so does an unknown one (with <paramref name="valid"/> false).</summary>
     public static GraphicsQuality ReadStored(out bool valid)
     {
@@ -44,6 +46,6 @@ public sealed class GraphicsQualityButton : Component
 
     private void Show(GraphicsQuality q)
     {
-        if (Caption != null) Caption.Text = "GRAPHICS: " + QualityProfile.NameOf(q).ToUpperInvariant();
+        if (Caption != null) Caption.Text = Captions[(int)q];
     }
 }
