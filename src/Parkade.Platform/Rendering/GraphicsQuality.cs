@@ -6,7 +6,7 @@ public enum GraphicsQuality
     /// <summary>Low on a software GL renderer, medium otherwise.</summary>
     Auto,
 
-    /// <summary>Small shadow map, one shadow tap, no MSAA, short shadows, no fog.</summary>
+    /// <summary>Small shadow map, one shadow tap, no MSAA, short shadows.</summary>
     Low,
 
     /// <summary>The look the levels were made with, at moderate cost.</summary>
@@ -30,7 +30,8 @@ public readonly record struct QualityProfile(int ShadowMapSize, int ShadowTaps, 
     /// <summary>The profile of an explicit level; <see cref="GraphicsQuality.Auto"/> must be resolved first.</summary>
     public static QualityProfile For(GraphicsQuality quality) => quality switch
     {
-        GraphicsQuality.Low => new(1024, 1, false, 35f, false),
+        // Fog stays on at every level: it costs a few operations a pixel and hides the world's edge.
+        GraphicsQuality.Low => new(1024, 1, false, 35f, true),
         GraphicsQuality.High => new(4096, 4, true, 90f, true),
         GraphicsQuality.Medium or GraphicsQuality.Auto => new(2048, 2, true, 60f, true),
         _ => throw new ArgumentOutOfRangeException(nameof(quality), quality, "not a graphics quality"),

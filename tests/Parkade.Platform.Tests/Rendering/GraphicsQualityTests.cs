@@ -32,7 +32,7 @@ public class GraphicsQualityTests
         var medium = QualityProfile.For(GraphicsQuality.Medium);
         var high = QualityProfile.For(GraphicsQuality.High);
         Assert.False(low.Msaa);
-        Assert.False(low.Fog);
+        Assert.True(low.Fog && medium.Fog && high.Fog); // without it the edge of the world shows
         Assert.Equal(1, low.ShadowTaps);
         Assert.True(low.ShadowMapSize < medium.ShadowMapSize && medium.ShadowMapSize < high.ShadowMapSize);
         Assert.True(low.ShadowTaps < medium.ShadowTaps && medium.ShadowTaps < high.ShadowTaps);
