@@ -12,7 +12,7 @@ namespace Parkade.Game.Scenes;
 /// <summary>
 /// The settings page: one row per setting (caption on the left, its controls on the right),
 /// laid out top to bottom by <see cref="Row"/>. Sound and music switches, the steering choice
-/// (wheel, buttons or tilt, in the control dialog), the graphics quality. New settings are one more <see cref="Row"/> in <see cref="Build"/>.
+/// (wheel, buttons or tilt, in the control dialog), the driving aids (on their own page), the graphics quality. New settings are one more <see cref="Row"/> in <see cref="Build"/>.
 /// </summary>
 public static class SettingsPage
 {
@@ -41,7 +41,7 @@ public static class SettingsPage
         UiBinding Menus(string op) => UiKit.Call(menus.GameObject, op);
         UiBinding Pages(string op) => UiKit.Call(pages.GameObject, op);
 
-        var box = UiKit.Panel(page, "Box", Anchor.Center, new Vector2(0, -10), new Vector2(1200, 560), UiKit.Navy, 34);
+        var box = UiKit.Panel(page, "Box", Anchor.Center, new Vector2(0, -10), new Vector2(1200, 640), UiKit.Navy, 34);
         var ribbon = UiKit.Panel(box.GameObject, "Ribbon", Anchor.Top, new Vector2(0, 6), new Vector2(520, 78), UiKit.Blue, 26);
         UiKit.Text(ribbon.GameObject, "Heading", "SETTINGS", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 44, Color.White);
         // Two columns: sound and menu settings on the left, driving and camera on the right.
@@ -54,6 +54,7 @@ public static class SettingsPage
 
         var steering = Row(rows, "SteeringRow", "Steering");
         UiKit.Button(steering, "Choose", "Choose…", Anchor.Right, new Vector2(-20, 0), new Vector2(200, 66), UiKit.Orange, Menus(nameof(MainMenus.controllbtn))).Pivot = new Vector2(1, 0.5f);
+        Parkade.Game.Aids.AidSwitches.Add(canvas, Row(rows, "AidsRow", "Driving aids"));
         // Graphics quality: each press steps auto, low, medium, high; stored at once.
         var quality = UiKit.Button(Row(rows, "GraphicsRow", "Graphics"), "GraphicsQuality", "AUTO", Anchor.Right, new Vector2(-20, 0), new Vector2(200, 66), UiKit.Blue);
         quality.Pivot = new Vector2(1, 0.5f);
