@@ -12,16 +12,14 @@ namespace Parkade.Game.Level;
 public class starblink : Component
 {
     public GameObject?[] stars_On = [];
-
-    // Runs every frame: the line is written when the count changes, not 50 times a second.
-    private int loggedHits = int.MinValue;
+    private int logged = -1;
 
     protected override void Update()
     {
         if (carPlay.instance == null) return;
         int n = carPlay.instance.ColliderCounter;
-        if (n != loggedHits) Log.Info($"starblink hits {n}");
-        loggedHits = n;
+        if (n != logged) Log.Info($"starblink hits {n}");
+        logged = n;
         int lit = n switch
         {
             0 => 3,

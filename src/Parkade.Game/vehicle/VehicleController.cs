@@ -144,7 +144,7 @@ public partial class VehicleController : Component
     private float soundLevel;
     private float squealLevel;
     private bool reportedMissing;
-    private bool loggedBraking; // the hard-brake line is written once per press, not every step
+    private bool loggedBraking;
 
     /// <summary>Moves of the centre-of-mass marker below a millimetre are rounding, not a change.</summary>
     private const float CenterOfMassTolerance = 1e-3f;
@@ -716,10 +716,12 @@ public partial class VehicleController : Component
             Log.Error($"VehicleController.Braking on '{GameObject.Name}': a wheel is not set.");
             return;
         }
-        if (v > 0.1f)
+        bool braking = v > 0.1f;
+        // Called every frame: log only when hard braking starts.
+        if (braking && !loggedBraking) Log.Info("IN BRAKING");
+        loggedBraking = braking;
+        if (braking)
         {
-            if (!loggedBraking) Log.Info("IN BRAKING");
-            loggedBraking = true;
             float t = brakeTorque * 5f * v;
             ApplyBrakeTorque(RearLeftWheelCollider, t);
             ApplyBrakeTorque(RearRightWheelCollider, t);
@@ -728,7 +730,6 @@ public partial class VehicleController : Component
         }
         else
         {
-            loggedBraking = false;
             float b = Math.Clamp(brakeInputValue, 0f, 1f);
             ApplyBrakeTorque(FrontLeftWheelCollider, brakeTorque * b);
             ApplyBrakeTorque(FrontRightWheelCollider, brakeTorque * b);
