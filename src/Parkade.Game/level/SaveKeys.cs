@@ -53,6 +53,8 @@ public static class SaveKeys
     public const string Sound = "sound";
     /// <summary>1 = the main menu music is muted.</summary>
     public const string Music = "music";
+    /// <summary>Graphics quality: "auto" (default), "low", "medium" or "high".</summary>
+    public const string GraphicsQuality = "graphicsQuality";
     /// <summary>Control layout: 0 left, 1 right.</summary>
     public const string ControlLayout = "cnt";
     /// <summary>The on-screen steering wheel steers by 0 = the wheel, any other value = tilt.</summary>

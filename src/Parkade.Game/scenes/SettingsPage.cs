@@ -13,7 +13,7 @@ namespace Parkade.Game.Scenes;
 /// The settings page: one row per setting (caption on the left, its controls on the right),
 /// laid out top to bottom by <see cref="Row"/>. Sound and music switches, the steering choice
 /// (wheel, buttons or tilt, in the control dialog), the driving aids (on their own page), the keys
-/// dialog. New settings are one more <see cref="Row"/> in <see cref="Build"/>.
+/// dialog, and in the second column driving, camera and graphics quality. New settings are one more <see cref="Row"/> in <see cref="Build"/>.
 /// </summary>
 public static class SettingsPage
 {
@@ -60,6 +60,11 @@ public static class SettingsPage
         var keys = Row(rows, "KeysRow", "Keys");
         UiKit.Button(keys, "Rebind", "Keys…", Anchor.Right, new Vector2(-20, 0), new Vector2(200, 66), UiKit.Orange, UiKit.Call(canvas, nameof(ScreenSwitch.ShowScreen), keysDialog)).Pivot = new Vector2(1, 0.5f);
         ControlSettingsRows.Build(driveRows);
+        // Graphics quality: each press steps auto, low, medium, high; stored at once.
+        var quality = UiKit.Button(Row(driveRows, "GraphicsRow", "Graphics"), "GraphicsQuality", "AUTO", Anchor.Right, new Vector2(-20, 0), new Vector2(200, 66), UiKit.Blue);
+        quality.Pivot = new Vector2(1, 0.5f);
+        quality.GameObject.AddComponent<GraphicsQualityButton>().Caption = quality.Caption;
+        quality.OnClick.Add(UiKit.Call(quality.GameObject, nameof(GraphicsQualityButton.Next)));
 
         UiKit.Button(box.GameObject, "Back", "Back", Anchor.Bottom, new Vector2(0, 46), new Vector2(220, 72), UiKit.Blue, Pages(nameof(menu.SettingExit)), Menus(nameof(MainMenus.SettingBack)));
 
