@@ -62,6 +62,7 @@ public static class Program
         using var engine = new Engine { Settings = settings.Get<EngineSettings>(), Prefs = store };
         AdSettings.Current = settings.Get<AdSettings>();
         SampleScenes.Register(engine.Scenes);
+        HazardSample.Register(engine.Scenes);
         Parkade.Game.Scenes.GameScenes.Register(engine.Scenes);
         string scene = cmd.Scene ?? (engine.Scenes.IsRegistered("startmenu") ? "startmenu" : "sample");
         if (!engine.Scenes.IsRegistered(scene))

@@ -5,6 +5,9 @@ namespace Parkade.Game.Course;
 /// <summary>Checked values of an object that is not a piece (the level's header, a drive step), with defaults from its fields.</summary>
 internal sealed class FieldSet(IReadOnlyList<PieceField> fields, Dictionary<string, object> values)
 {
+    /// <summary>True when the object set the field (not its default).</summary>
+    public bool Has(string field) => values.ContainsKey(field);
+
     public int Integer(string field) => Get<int>(field);
 
     public float Number(string field) => Get<float>(field);

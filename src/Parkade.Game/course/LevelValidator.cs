@@ -385,9 +385,32 @@ public static class LevelValidator
             }
         }
 
+        CheckWaits(level, byId, add);
+
         if (level.Drive.Count > 0 && !level.Drive[^1].Stop)
             add($"drive[{(level.Drive.Count - 1).ToString(CultureInfo.InvariantCulture)}].stop", "the last waypoint must stop in the bay");
         else if (level.Drive.Count == 0 && !level.DriveInvalid) add("drive", "a course needs a reference drive that wins it");
+    }
+
+    /// <summary>A drive step that waits names a moving piece of the course and one of its states.</summary>
+    private static void CheckWaits(LevelFile level, Dictionary<string, PieceValues> byId, Action<string, string> add)
+    {
+        for (int i = 0; i < level.Drive.Count; i++)
+        {
+            var step = level.Drive[i];
+            string el = $"drive[{i.ToString(CultureInfo.InvariantCulture)}]";
+            if (!step.HasWaypoint && step.Wait <= 0f && step.Until is null)
+                add($"{el}.to", "missing; a waypoint needs \"to\" unless it only waits (\"wait\" or \"until\")");
+            if (step.Until is null)
+            {
+                if (step.State is not null) add($"{el}.state", "a state to wait for needs \"until\", the id of the piece");
+                continue;
+            }
+            if (!byId.TryGetValue(step.Until, out var piece)) { add($"{el}.until", $"no piece has the id \"{Clip(step.Until)}\""); continue; }
+            if (piece.Kind is not Obstacles.HazardPiece hazard) { add($"{el}.until", $"a {piece.Kind.Name} has no states to wait for"); continue; }
+            if (step.State is null || !hazard.States.Contains(step.State, StringComparer.Ordinal))
+                add($"{el}.state", $"expected one of {string.Join(", ", hazard.States.Select(st => $"\"{st}\""))} for a {piece.Kind.Name}, got {(step.State is null ? "nothing" : $"\"{Clip(step.State)}\"")}");
+        }
     }
 
     private static bool Overlaps(Vector3 aMin, Vector3 aMax, Vector3 bMin, Vector3 bMax)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Parkade.Game.Course;
+using Parkade.Game.Obstacles;
 using Parkade.Game.Scenes;
 using Parkade.Game.Vehicle;
 using Parkade.Platform.Core;
@@ -26,9 +27,15 @@ public sealed class ReferenceDriver : Component
 
     public int StepIndex { get; private set; }
 
+    /// <summary>Seconds spent standing on waypoints (waits and stops).</summary>
+    public float HeldSeconds { get; private set; }
+
     public bool Finished { get; private set; }
 
     private bool pedalDown;
+    private bool arrived;
+    private bool holding;
+    private float waited;
     private float shiftWait;
 
     private Rigidbody? body;
@@ -52,6 +59,11 @@ public sealed class ReferenceDriver : Component
             return;
         }
         var step = Steps[StepIndex];
+        if (arrived || !step.HasWaypoint)
+        {
+            Hold(step);
+            return;
+        }
         bool reverse = step.Gear == "R";
         float lever = Panel.gearSlider?.Value ?? 0f;
         bool inReverse = lever >= 0.5f;
@@ -94,13 +106,13 @@ public sealed class ReferenceDriver : Component
         SetSteer(reverse ? -steer : steer);
 
         float speed = MathF.Abs(along);
-        if (step.Stop)
+        if (step.Halts)
         {
             float want = MathF.Min(ApproachSpeed, 0.6f + dist * 0.8f);
             if (dist < 0.35f || (dist < 1.2f && Vector3.Dot(toGoal, travel) < 0))
             {
                 Release();
-                if (speed < 0.05f) StepIndex++;
+                if (speed < 0.05f) arrived = true;
                 return;
             }
             Pedal(speed < want);
@@ -116,6 +128,34 @@ public sealed class ReferenceDriver : Component
             Pedal(speed < want);
         }
     }
+
+    /// <summary>Stands still on a reached waypoint for its wait, then until its piece is in the state asked for.</summary>
+    private void Hold(DriveStep step)
+    {
+        Release();
+        SetSteer(0f);
+        if (!holding)
+        {
+            holding = true;
+            waited = 0f;
+        }
+        waited += Time.DeltaTime;
+        HeldSeconds += Time.DeltaTime;
+        if (waited < step.Wait) return;
+        if (step.Until is { } id && !PieceIn(id, step.State ?? "")) return;
+        holding = false;
+        arrived = false;
+        StepIndex++;
+    }
+
+    private static bool PieceIn(string id, string state)
+    {
+        var piece = Find(id)?.GetComponent<IPieceState>();
+        return piece != null && piece.InState(state);
+    }
+
+    /// <summary>What the driver stands still for now, if anything ("barrier1 open").</summary>
+    public string? WaitingFor => holding && StepIndex < Steps.Count ? Steps[StepIndex] is { Until: { } u } st ? $"{u} {st.State}" : "time" : null;
 
     private void SetSteer(float steer)
     {

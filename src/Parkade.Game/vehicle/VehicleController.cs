@@ -582,9 +582,17 @@ public partial class VehicleController : Component
     /// <summary>Message "playCont": the pedal drives again; the brake stays until it is pressed.</summary>
     public void playCont() => heldByPause = false;
 
-    /// <summary>Message "resetCenter" from the turntable: the centre of mass follows <see cref="COM"/> every step, so there is nothing to move.</summary>
+    /// <summary>
+    /// Message "resetCenter" from the turntable as the car gets on or off its deck. This car keeps
+    /// its centre of mass on <see cref="COM"/> (the fixed low point suits only the arcade car), so
+    /// the message puts it back there at once and wakes the body: a car parked asleep on a deck
+    /// that starts turning, or just re-parented, must be simulated to be carried and to drive off.
+    /// </summary>
     public void resetCenter()
     {
+        if (rigid == null) { Log.Error($"VehicleController.resetCenter on '{GameObject.Name}': rigid is not set."); return; }
+        if (COM != null) rigid.CenterOfMass = Transform.InverseTransformPoint(COM.Transform.Position);
+        rigid.WakeUp();
     }
 
     // ---------------------------------------------------------------- brakes

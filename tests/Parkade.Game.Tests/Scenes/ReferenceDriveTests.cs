@@ -113,11 +113,9 @@ public class ReferenceDriveTests
         return data;
     }
 
-    [Theory]
-    [MemberData(nameof(ShippedLevels))]
-    public void EachLevelsReferenceDriveWinsIt(int number)
+    /// <summary>Plays level <paramref name="number"/> from the menu with its reference drive until won, lost or out of time; <paramref name="watch"/> sees every frame.</summary>
+    private static (carPlay Referee, ReferenceDriver Driver, LevelFile Course, float Seconds) Drive(StartMenuFixture s, int number, Action<carPlay>? watch = null)
     {
-        using var s = new StartMenuFixture(levelIndex: number - 1, maxlevel: number);
         var referee = s.StartLevel();
         var course = LevelLibrary.Load(LevelLibrary.DefaultDirectory).Levels.Single(l => l.Level.Number == number).Level;
         var driver = new GameObject("driver").AddComponent<ReferenceDriver>(d =>
@@ -131,7 +129,17 @@ public class ReferenceDriveTests
         {
             s.Engine.Frame(0.02f);
             t += 0.02f;
+            watch?.Invoke(referee);
         }
+        return (referee, driver, course, t);
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void EachLevelsReferenceDriveWinsIt(int number)
+    {
+        using var s = new StartMenuFixture(levelIndex: number - 1, maxlevel: number);
+        var (referee, driver, course, t) = Drive(s, number);
         var pos = referee.Transform.Position;
         Assert.True(s.Won, $"level {number} not won after {t:F1} s: car at ({pos.X:F2}, {pos.Z:F2}), step {driver.StepIndex}/{course.Drive.Count}, hits {referee.ColliderCounter}, front {referee.tFront}, back {referee.tBack}");
         Assert.True(referee.ColliderCounter < 3);
@@ -141,6 +149,41 @@ public class ReferenceDriveTests
         Assert.True(confetti.GetComponent<ParticleEffect>()!.LiveCount > 0);
         Assert.Equal(number + 1, s.Store.GetInt(SaveKeys.MaxLevel, 1));
         Assert.Equal(0f, Time.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(6, "mine")]
+    [InlineData(7, "barrier")]
+    [InlineData(8, "bar")]
+    [InlineData(9, "lift")]
+    [InlineData(10, "turntable")]
+    public void HazardLevelsAreWonCleanlyByADriveThatWaitsForThePiece(int number, string kind)
+    {
+        using var s = new StartMenuFixture(levelIndex: number - 1, maxlevel: number);
+        float highest = float.MinValue, startYaw = float.NaN;
+        var (referee, driver, course, t) = Drive(s, number, r =>
+        {
+            highest = MathF.Max(highest, r.Transform.Position.Y);
+            if (float.IsNaN(startYaw)) startYaw = r.Transform.EulerAngles.Y;
+        });
+        Assert.True(s.Won, $"level {number} not won after {t:F1} s, step {driver.StepIndex}/{course.Drive.Count}, hits {referee.ColliderCounter}");
+        // Through the closed gate or the raised bar, or onto a mine, would have shown.
+        Assert.Equal(0, referee.ColliderCounter);
+        Assert.DoesNotContain(EngineObject.FindObjectsOfType<Parkade.Game.Obstacles.mayin>(), m => m.IsExploded);
+        Assert.Contains(course.Pieces, p => p.Kind.Name == kind);
+        if (course.Drive.Any(d => d.Until is not null)) Assert.True(driver.HeldSeconds > 0.5f, $"the drive held only {driver.HeldSeconds:F2} s");
+        switch (kind)
+        {
+            case "lift":
+                Assert.True(highest > 3.3f, $"the car never rode up: highest {highest:F2} m");
+                Assert.True(referee.Transform.Position.Y > 3.3f); // parked upstairs
+                break;
+            case "turntable":
+                // Parked facing east: the deck turned the car a quarter turn from its start heading.
+                Assert.True(MathF.Abs(MathX.DeltaAngle(startYaw + 90f, referee.Transform.EulerAngles.Y)) < 15f, $"heading {referee.Transform.EulerAngles.Y:F1}°");
+                Assert.NotEqual("deck", referee.Transform.Parent?.GameObject.Name); // left the deck behind
+                break;
+        }
     }
 
     [Fact]
