@@ -13,6 +13,13 @@ public static class RenderSettings
         set => W.Fog = value;
     }
 
+    /// <summary>Colour of the sky at the top of the view (the fog colour fills the horizon); null uses the camera's background.</summary>
+    public static Color? SkyColor
+    {
+        get => W.SkyColor;
+        set => W.SkyColor = value;
+    }
+
     public static Color FogColor
     {
         get => W.FogColor;

@@ -23,6 +23,9 @@ public sealed class RenderWorld
 
     public bool Fog { get; set; }
 
+    /// <summary>Colour of the sky at the top of the view; null leaves it to the camera's background.</summary>
+    public Color? SkyColor { get; set; }
+
     public Color FogColor { get; set; }
 
     /// <summary>Exponential-squared density per metre.</summary>
@@ -73,6 +76,7 @@ public sealed class RenderWorld
     public void ResetLook()
     {
         Fog = true;
+        SkyColor = null;
         FogColor = new(0.72f, 0.82f, 0.92f);
         FogDensity = 0.016f;
         AmbientLight = new(0.5f, 0.5f, 0.55f);

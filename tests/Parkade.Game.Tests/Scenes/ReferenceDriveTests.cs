@@ -113,8 +113,12 @@ public class ReferenceDriveTests
         return data;
     }
 
+    /// <summary>What a reference drive showed: the drive time, the tightest gap to anything that counts a hit, the gear changes.</summary>
+    public sealed record DriveResult(carPlay Referee, ReferenceDriver Driver, LevelFile Course, float Seconds, float Clearance, string? Closest, bool Won, bool Lost);
+
     /// <summary>Plays level <paramref name="number"/> from the menu with its reference drive until won, lost or out of time; <paramref name="watch"/> sees every frame.</summary>
-    private static (carPlay Referee, ReferenceDriver Driver, LevelFile Course, float Seconds) Drive(StartMenuFixture s, int number, Action<carPlay>? watch = null)
+
+    internal static DriveResult Drive(StartMenuFixture s, int number, Action<carPlay>? watch = null)
     {
         var referee = s.StartLevel();
         var course = LevelLibrary.Load(LevelLibrary.DefaultDirectory).Levels.Single(l => l.Level.Number == number).Level;
@@ -124,14 +128,16 @@ public class ReferenceDriveTests
             d.Panel = sliderControl.ins;
             d.Car = referee.Transform;
         });
+        var probe = new GameObject("probe").AddComponent<ClearanceProbe>(p => p.Car = referee.Transform);
         float t = 0;
-        while (!s.Won && !s.Lost && t < course.TimeLimit)
+        // Runs past the limit so a slow drive reports its time instead of just failing.
+        while (!s.Won && !s.Lost && t < course.TimeLimit * 2f)
         {
             s.Engine.Frame(0.02f);
             t += 0.02f;
             watch?.Invoke(referee);
         }
-        return (referee, driver, course, t);
+        return new DriveResult(referee, driver, course, t, probe.Smallest, probe.Closest, s.Won, s.Lost);
     }
 
     [Theory]
@@ -139,9 +145,11 @@ public class ReferenceDriveTests
     public void EachLevelsReferenceDriveWinsIt(int number)
     {
         using var s = new StartMenuFixture(levelIndex: number - 1, maxlevel: number);
-        var (referee, driver, course, t) = Drive(s, number);
+        var r = Drive(s, number);
+        var (referee, driver, course, t) = (r.Referee, r.Driver, r.Course, r.Seconds);
         var pos = referee.Transform.Position;
-        Assert.True(s.Won, $"level {number} not won after {t:F1} s: car at ({pos.X:F2}, {pos.Z:F2}), step {driver.StepIndex}/{course.Drive.Count}, hits {referee.ColliderCounter}, front {referee.tFront}, back {referee.tBack}");
+        Assert.True(s.Won, $"level {number} not won after {t:F1} s: car at ({pos.X:F2}, {pos.Z:F2}), step {driver.StepIndex}/{course.Drive.Count}, hits {referee.ColliderCounter}, front {referee.tFront}, back {referee.tBack}, closest {r.Closest} at {r.Clearance:F2} m");
+        Assert.True(t <= course.TimeLimit, $"level {number} won after {t:F1} s, past its limit of {course.TimeLimit} s");
         Assert.True(referee.ColliderCounter < 3);
         // The bay celebrates: the confetti is out and flying.
         var confetti = FinishScript.instance!.Confetti!;
@@ -161,11 +169,12 @@ public class ReferenceDriveTests
     {
         using var s = new StartMenuFixture(levelIndex: number - 1, maxlevel: number);
         float highest = float.MinValue, startYaw = float.NaN;
-        var (referee, driver, course, t) = Drive(s, number, r =>
+        var result = Drive(s, number, r =>
         {
             highest = MathF.Max(highest, r.Transform.Position.Y);
             if (float.IsNaN(startYaw)) startYaw = r.Transform.EulerAngles.Y;
         });
+        var (referee, driver, course, t) = (result.Referee, result.Driver, result.Course, result.Seconds);
         Assert.True(s.Won, $"level {number} not won after {t:F1} s, step {driver.StepIndex}/{course.Drive.Count}, hits {referee.ColliderCounter}");
         // Through the closed gate or the raised bar, or onto a mine, would have shown.
         Assert.Equal(0, referee.ColliderCounter);
