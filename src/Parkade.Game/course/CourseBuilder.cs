@@ -37,7 +37,7 @@ public static class CourseBuilder
         }
         ctx.Finish();
         level.Theme.Dress(ctx, GroundArea(level));
-        root.AddComponent<LevelLook>().Theme = level.Theme;
+        root.AddComponent<LevelLook>(l => l.Theme = level.Theme);
         // Added last so that, woken at once or later, it batches every static piece.
         course.AddComponent<batchingUtl>();
 

@@ -176,7 +176,8 @@ public static class Themes
         var k = PieceRegistry.Find(kind)!;
         var v = new PieceValues(k, $"theme {ctx.Theme.Name}").With(CommonFields.PositionName, at).With(CommonFields.YawName, yaw);
         foreach (var (f, value) in values) v.With(f, value);
-        k.Build(ctx, v);
+        // Named apart from the course's own pieces of the kind, for the log and the tests.
+        k.Build(ctx, v).Name = $"{kind} (theme)";
     }
 
     private static void Backdrop(PieceContext ctx, string name, Mesh mesh, Material material, Vector3 at, bool castShadows = false)

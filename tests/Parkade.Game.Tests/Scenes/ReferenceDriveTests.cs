@@ -165,6 +165,11 @@ public class ReferenceDriveTests
     [InlineData(8, "bar")]
     [InlineData(9, "lift")]
     [InlineData(10, "turntable")]
+    [InlineData(13, "lift")]
+    [InlineData(15, "mine")]
+    [InlineData(16, "bar")]
+    [InlineData(17, "lift")]
+    [InlineData(18, "turntable")]
     public void HazardLevelsAreWonCleanlyByADriveThatWaitsForThePiece(int number, string kind)
     {
         using var s = new StartMenuFixture(levelIndex: number - 1, maxlevel: number);
