@@ -73,7 +73,7 @@ public static class Program
 
         try
         {
-            if (cmd.BenchRender) return RenderBench.Run(engine, Console.Out);
+            if (cmd.BenchRender) return RenderBench.Run(engine, Console.Out, cmd.Scene ?? RenderBench.DefaultScene);
             if (cmd.SoundCheck) return SoundCheck.Run(engine, Console.Out);
             return cmd.Headless ? RunHeadless(engine, cmd, scene) : RunWindow(engine, cmd, scene, dataDir);
         }

@@ -6,25 +6,29 @@ using Raylib_cs;
 namespace Parkade.Desktop.Host;
 
 /// <summary>
-/// `parkade --bench-render`: frame time of "sample300" as a ratio to an empty clear-only frame
-/// measured in the same run and window, and draw calls per frame.
+/// `parkade --bench-render [--scene NAME]`: frame time of a scene ("sample300" unless named; a level
+/// scene such as "lv18" is measured from its start, the car standing at the chase camera's first
+/// view) as a ratio to an empty clear-only frame measured in the same run and window, and draw
+/// calls per frame.
 /// </summary>
 internal static class RenderBench
 {
     private const int Warmup = 30;
     private const int Measured = 240;
 
-    public static int Run(Engine engine, TextWriter output)
+    public const string DefaultScene = "sample300";
+
+    public static int Run(Engine engine, TextWriter output, string sceneName = DefaultScene)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(1280, 720, "Parkade bench");
         var renderer = new SceneRenderer();
         double clear = Time(() => Raylib.ClearBackground(Raylib_cs.Color.SkyBlue), engine, tick: false);
-        engine.Scenes.LoadNow("sample300");
+        engine.Scenes.LoadNow(sceneName);
         double scene = Time(() => renderer.Render(engine), engine, tick: true);
         output.WriteLine($"clear-only frame   {clear:0.00} ms");
-        output.WriteLine($"sample300 frame    {scene:0.00} ms  ratio {scene / clear:0.0}x clear-only");
+        output.WriteLine($"{sceneName,-10} frame   {scene:0.00} ms  ratio {scene / clear:0.0}x clear-only");
         output.WriteLine($"draw calls/frame   {renderer.DrawCalls} ({renderer.ShadowDrawCalls} in the shadow pass)");
         renderer.Dispose();
         Raylib.CloseWindow();
