@@ -45,7 +45,12 @@ public static class SaveKeys
     public const string Music = "music";
     /// <summary>Control layout: 0 left, 1 right.</summary>
     public const string ControlLayout = "cnt";
+    /// <summary>The on-screen steering wheel steers by 0 = the wheel, any other value = tilt.</summary>
     public const string Control = "CONTROL";
+    /// <summary>The driving controls of a level (<see cref="Vehicle.ControlScheme"/>, int). Default 0, the slider panel.</summary>
+    public const string ControlScheme = "controlScheme";
+    /// <summary>The camera view of a level (<see cref="Camera.CameraView"/>, int). Default 0, the chase camera.</summary>
+    public const string CameraView = "cameraView";
     public const string Turn = "turn";
     public const string VehicleControllerMode = "vehicleController";
     /// <summary>Camera zoom slider value (float).</summary>

@@ -36,7 +36,7 @@ public sealed class BarPiece : HazardPiece
 
     public override GameObject Build(PieceContext ctx, PieceValues v)
     {
-        var bar = HazardPrefabs.Bar(ctx.Moving.Transform, v.Position, v.Yaw, v.Number("width"), v.Number("delay"), v.Number("open"), v.Number("close"), v.Number("rise"));
+        var bar = HazardPrefabs.Bar(ctx.Moving.Transform, v.Position, v.Yaw, v.Number("width"), v.Number("delay"), v.Number("open"), v.Number("close"), v.Number("rise"), ctx.Course.Transform);
         // The slot frame is the bar's parent; the id names the bar, which carries the state.
         NameRoot(bar.GameObject, v, "deepBar");
         return bar.GameObject;

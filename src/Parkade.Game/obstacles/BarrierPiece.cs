@@ -34,7 +34,7 @@ public sealed class BarrierPiece : HazardPiece
 
     public override GameObject Build(PieceContext ctx, PieceValues v)
     {
-        var b = HazardPrefabs.Barrier(ctx.Moving.Transform, v.Position, v.Yaw, v.Number("length"), v.Integer("startDelay"), v.Number("swing"));
+        var b = HazardPrefabs.Barrier(ctx.Moving.Transform, v.Position, v.Yaw, v.Number("length"), v.Integer("startDelay"), v.Number("swing"), ctx.Course.Transform);
         NameRoot(b.GameObject, v, "auroBarrier");
         return b.GameObject;
     }

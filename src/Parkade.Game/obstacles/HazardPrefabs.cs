@@ -35,21 +35,20 @@ public static class HazardPrefabs
 
     // ------------------------------------------------------------------ mine
 
-    /// <summary>A mine standing on the ground at <paramref name="position"/>; its tagged body is what the car strikes.</summary>
-    public static mayin Mine(Transform parent, Vector3 position, float startDelay)
+    /// <summary>
+    /// A mine standing on the ground at <paramref name="position"/>; its tagged body is what the car
+    /// strikes. The foot never moves and goes under <paramref name="fixedParent"/> (the batched course).
+    /// </summary>
+    public static mayin Mine(Transform parent, Vector3 position, float startDelay, Transform? fixedParent = null)
     {
         var root = Child(parent, "mayin");
         root.Transform.Position = position;
-        Look.Part(root, "base", Mesh.Cylinder(0.5f, 0.12f, 20), MineCasing, new Vector3(0, 0.06f, 0));
-        // The body is tall enough that a car's body, not only its wheels, meets it.
-        var body = Look.Part(root, "mine", Mesh.Sphere(0.38f, 10, 18), MineUnlit, new Vector3(0, 0.42f, 0));
+        var foot = Fixed(fixedParent ?? parent, "mine foot", position, 0f);
+        Look.Part(foot.GameObject, "base", FootMesh, MineCasing, new Vector3(0, 0.06f, 0));
+        // The body is tall enough that a car's body, not only its wheels, meets it; its spikes are
+        // one mesh with it, so the whole ball blinks in one draw call.
+        var body = Look.Part(root, "mine", BodyMesh, MineUnlit, new Vector3(0, 0.42f, 0));
         body.Tag = "mayin";
-        for (int i = 0; i < 6; i++)
-        {
-            float a = i * MathF.PI / 3f;
-            Look.Part(body, "spike", Mesh.Cylinder(0.05f, 0.22f, 8), MineCasing, new Vector3(MathF.Cos(a) * 0.38f, 0.05f, MathF.Sin(a) * 0.38f), new Vector3(0, -i * 60f, 90f));
-        }
-        Look.Part(body, "spike", Mesh.Cylinder(0.05f, 0.22f, 8), MineCasing, new Vector3(0, 0.4f, 0));
         var col = body.AddComponent<BoxCollider>();
         col.Size = new Vector3(0.8f, 0.7f, 0.8f);
         col.Center = new Vector3(0, -0.02f, 0);
@@ -61,6 +60,23 @@ public static class HazardPrefabs
         mine.effect = fx;
         mine.startDelay = startDelay;
         return mine;
+    }
+
+    private static readonly Mesh FootMesh = Mesh.Cylinder(0.5f, 0.12f, 20);
+
+    private static readonly Mesh BodyMesh = SpikyBall();
+
+    private static Mesh SpikyBall()
+    {
+        var spike = Mesh.Cylinder(0.05f, 0.22f, 8);
+        var parts = new List<(Mesh, Matrix4x4)> { (Mesh.Sphere(0.38f, 10, 18), Matrix4x4.Identity) };
+        for (int i = 0; i < 6; i++)
+        {
+            float a = i * MathF.PI / 3f;
+            parts.Add((spike, Matrix4x4.CreateFromQuaternion(MathX.Euler(0, -i * 60f, 90f)) * Matrix4x4.CreateTranslation(MathF.Cos(a) * 0.38f, 0.05f, MathF.Sin(a) * 0.38f)));
+        }
+        parts.Add((spike, Matrix4x4.CreateTranslation(0, 0.4f, 0)));
+        return Mesh.Combine(parts, "mine");
     }
 
     /// <summary>The explosion template: sparks and smoke, a flash and the bang; kept inactive.</summary>
@@ -94,19 +110,21 @@ public static class HazardPrefabs
     /// A barrier whose post stands at <paramref name="position"/>; the arm reaches <paramref name="length"/>
     /// metres along the piece's -z (yaw 90 puts it across a road running along +z, post on the right).
     /// </summary>
-    public static auroBarrier Barrier(Transform parent, Vector3 position, float yaw, float length, int startDelay, float swingSeconds)
+    public static auroBarrier Barrier(Transform parent, Vector3 position, float yaw, float length, int startDelay, float swingSeconds, Transform? fixedParent = null)
     {
         var root = Child(parent, "auroBarrier");
         root.Transform.Position = position;
         root.Transform.EulerAngles = new Vector3(0, yaw, 0);
         const float pivotY = 1.0f;
-        Look.Part(root, "post", Look.Box(new Vector3(0.45f, 1.2f, 0.45f)), HazardYellow, new Vector3(0, 0.6f, 0));
-        Look.Part(root, "cap", Look.Box(new Vector3(0.5f, 0.08f, 0.5f)), HazardBlack, new Vector3(0, 1.24f, 0));
+        var still = Fixed(fixedParent ?? parent, "barrier post", position, yaw);
+        Merged(still, "post", HazardYellow, Vector3.Zero, true,
+            (Look.Box(new Vector3(0.45f, 1.2f, 0.45f)), new Vector3(0, 0.6f, 0), Vector3.Zero),
+            // The rest on the far side of the road, where the closed arm lies.
+            (Look.Box(new Vector3(0.2f, 0.9f, 0.2f)), new Vector3(0, 0.45f, -length), Vector3.Zero));
+        Look.Part(still.GameObject, "cap", Look.Box(new Vector3(0.5f, 0.08f, 0.5f)), HazardBlack, new Vector3(0, 1.24f, 0));
         var postCol = root.AddComponent<BoxCollider>();
         postCol.Size = new Vector3(0.45f, 1.2f, 0.45f);
         postCol.Center = new Vector3(0, 0.6f, 0);
-        // The rest on the far side of the road, where the closed arm lies.
-        Look.Part(root, "rest", Look.Box(new Vector3(0.2f, 0.9f, 0.2f)), HazardYellow, new Vector3(0, 0.45f, -length));
 
         var pivot = Child(root.Transform, "pivot");
         pivot.Transform.LocalPosition = new Vector3(0, pivotY, 0);
@@ -118,11 +136,10 @@ public static class HazardPrefabs
         var arm = Child(mount.Transform, "arm");
         arm.Tag = "autoBarier";
         arm.Transform.LocalPosition = new Vector3(0, 0, -length / 2f);
-        Look.Part(arm, "bar", Look.Box(new Vector3(0.14f, 0.14f, length)), ArmWhite, Vector3.Zero);
-        for (float z = -length / 2f + 0.35f; z < length / 2f - 0.2f; z += 0.9f)
-        {
-            Look.Part(arm, "stripe", Look.Box(new Vector3(0.15f, 0.15f, 0.4f)), ArmRed, new Vector3(0, 0, z));
-        }
+        Look.Render(arm, Look.Box(new Vector3(0.14f, 0.14f, length)), ArmWhite);
+        var stripes = new List<(Mesh, Vector3, Vector3)>();
+        for (float z = -length / 2f + 0.35f; z < length / 2f - 0.2f; z += 0.9f) stripes.Add((Look.Box(new Vector3(0.15f, 0.15f, 0.4f)), new Vector3(0, 0, z), Vector3.Zero));
+        Merged(arm.Transform, "stripes", ArmRed, Vector3.Zero, true, [.. stripes]);
         var armCol = arm.AddComponent<BoxCollider>();
         armCol.Size = new Vector3(0.2f, 0.3f, length);
 
@@ -144,18 +161,18 @@ public static class HazardPrefabs
     /// A bar that rises out of a slot in the road at (x, z) of <paramref name="position"/>, whose y is
     /// the road's top. Its 2.2 m body lies flush with the road when down and stands 2.2 m up when up.
     /// </summary>
-    public static deepBar Bar(Transform parent, Vector3 position, float yaw, float width, float delay, float open, float close, float riseSeconds)
+    public static deepBar Bar(Transform parent, Vector3 position, float yaw, float width, float delay, float open, float close, float riseSeconds, Transform? fixedParent = null)
     {
-        // The slot's frame: its origin and horizontal axes agree with the world's, at road height.
+        // The bar's frame: its origin and horizontal axes agree with the world's, at road height.
         var slot = Child(parent, "deepBarSlot");
         slot.Transform.Position = new Vector3(0, position.Y, 0);
-        var frame = Child(slot.Transform, "slot");
-        frame.Transform.LocalPosition = new Vector3(position.X, 0, position.Z);
-        frame.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
         const float depth = 0.4f;
-        Look.Part(frame, "slot", Look.Box(new Vector3(width + 0.3f, 0.02f, depth + 0.3f)), SlotDark, new Vector3(0, 0.006f, 0), castShadows: false);
-        Look.Part(frame, "edge", Look.Box(new Vector3(width + 0.5f, 0.025f, 0.1f)), HazardYellow, new Vector3(0, 0.008f, (depth + 0.4f) / 2f), castShadows: false);
-        Look.Part(frame, "edge", Look.Box(new Vector3(width + 0.5f, 0.025f, 0.1f)), HazardYellow, new Vector3(0, 0.008f, -(depth + 0.4f) / 2f), castShadows: false);
+        var frame = Fixed(fixedParent ?? parent, "bar slot", position, yaw);
+        Look.Part(frame.GameObject, "slot", Look.Box(new Vector3(width + 0.3f, 0.02f, depth + 0.3f)), SlotDark, new Vector3(0, 0.006f, 0), castShadows: false);
+        var edge = Look.Box(new Vector3(width + 0.5f, 0.025f, 0.1f));
+        Merged(frame, "edges", HazardYellow, Vector3.Zero, false,
+            (edge, new Vector3(0, 0.008f, (depth + 0.4f) / 2f), Vector3.Zero),
+            (edge, new Vector3(0, 0.008f, -(depth + 0.4f) / 2f), Vector3.Zero));
 
         var bar = Child(slot.Transform, "deepBar");
         bar.Tag = "deepbar";
@@ -163,11 +180,10 @@ public static class HazardPrefabs
         bar.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
         float h = deepBar.UpY - deepBar.DownY;
         Look.Render(bar, Look.Box(new Vector3(width, h, depth)), HazardBlack);
-        for (float x = -width / 2f + 0.3f; x < width / 2f; x += 1.2f)
-        {
-            Look.Part(bar, "band", Look.Box(new Vector3(0.6f, h + 0.01f, depth + 0.01f)), HazardYellow, new Vector3(x, 0, 0));
-        }
-        Look.Part(bar, "lamp", Look.Box(new Vector3(width * 0.9f, 0.06f, depth + 0.02f)), ArmRed, new Vector3(0, h / 2f - 0.15f, 0));
+        var bands = new List<(Mesh, Vector3, Vector3)>();
+        for (float x = -width / 2f + 0.3f; x < width / 2f; x += 1.2f) bands.Add((Look.Box(new Vector3(0.6f, h + 0.01f, depth + 0.01f)), new Vector3(x, 0, 0), Vector3.Zero));
+        Merged(bar.Transform, "bands", HazardYellow, Vector3.Zero, true, [.. bands]);
+        Look.Part(bar, "lamp", Look.Box(new Vector3(width * 0.9f, 0.06f, depth + 0.02f)), ArmRed, new Vector3(0, h / 2f - 0.15f, 0), castShadows: false);
         var col = bar.AddComponent<BoxCollider>();
         col.Size = new Vector3(width, h, depth);
         var tween = bar.AddComponent<TweenPosition>();
@@ -190,7 +206,7 @@ public static class HazardPrefabs
     /// and travels to <paramref name="to"/> (world points of the deck's top centre) in <paramref name="travelSeconds"/>,
     /// between four guide rails that stand from the lower to the upper end.
     /// </summary>
-    public static asansor Lift(Transform parent, Vector3 from, Vector3 to, float yaw, Vector3 size, float travelSeconds)
+    public static asansor Lift(Transform parent, Vector3 from, Vector3 to, float yaw, Vector3 size, float travelSeconds, Transform? fixedParent = null)
     {
         // The lift's parent frame sits at the world origin so from/to read as world points.
         var shaft = Child(parent, "liftShaft");
@@ -204,24 +220,26 @@ public static class HazardPrefabs
         deck.Transform.LocalPosition = new Vector3(0, -size.Y / 2f, 0);
         Look.Render(deck, Look.Box(size), DeckSteel);
         deck.AddComponent<BoxCollider>().Size = size;
-        // Chevrons on the deck and a yellow-black edge so the platform reads from the chase camera.
-        for (float z = -size.Z / 2f + 0.6f; z < size.Z / 2f - 0.3f; z += 1.2f)
-        {
-            Look.Part(deck, "chevron", Look.Box(new Vector3(size.X * 0.5f, 0.02f, 0.25f)), HazardYellow, new Vector3(0, size.Y / 2f + 0.005f, z), castShadows: false);
-        }
+        // Chevrons and a yellow kick edge so the platform reads from the chase camera; hand rails
+        // along both long sides keep a car from rolling off sideways. One mesh per look.
+        float top = size.Y / 2f;
+        var yellow = new List<(Mesh, Vector3, Vector3)>();
+        for (float z = -size.Z / 2f + 0.6f; z < size.Z / 2f - 0.3f; z += 1.2f) yellow.Add((Look.Box(new Vector3(size.X * 0.5f, 0.02f, 0.25f)), new Vector3(0, top + 0.005f, z), Vector3.Zero));
+        var steel = new List<(Mesh, Vector3, Vector3)>();
         foreach (float sx in new[] { -1f, 1f })
         {
-            Look.Part(deck, "kick", Look.Box(new Vector3(0.12f, 0.12f, size.Z)), HazardYellow, new Vector3(sx * (size.X / 2f - 0.06f), size.Y / 2f + 0.06f, 0));
-            // Hand rails along both long sides keep a car from rolling off sideways.
-            var rail = Look.Part(deck, "handrail", Look.Box(new Vector3(0.08f, 0.08f, size.Z)), RailSteel, new Vector3(sx * (size.X / 2f - 0.04f), size.Y / 2f + 0.9f, 0));
-            var rc = rail.AddComponent<BoxCollider>();
-            rc.Size = new Vector3(0.08f, 0.9f, size.Z);
-            rc.Center = new Vector3(0, -0.4f, 0);
+            float x = sx * (size.X / 2f - 0.06f);
+            yellow.Add((Look.Box(new Vector3(0.12f, 0.12f, size.Z)), new Vector3(x, top + 0.06f, 0), Vector3.Zero));
+            float rx = sx * (size.X / 2f - 0.04f);
+            steel.Add((Look.Box(new Vector3(0.08f, 0.08f, size.Z)), new Vector3(rx, top + 0.9f, 0), Vector3.Zero));
             for (float z = -size.Z / 2f + 0.1f; z <= size.Z / 2f; z += size.Z / 3f - 0.07f)
-            {
-                Look.Part(deck, "stanchion", Look.Box(new Vector3(0.07f, 0.9f, 0.07f)), RailSteel, new Vector3(sx * (size.X / 2f - 0.04f), size.Y / 2f + 0.45f, z));
-            }
+                steel.Add((Look.Box(new Vector3(0.07f, 0.9f, 0.07f)), new Vector3(rx, top + 0.45f, z), Vector3.Zero));
+            var rail = Child(deck.Transform, "handrail");
+            rail.Transform.LocalPosition = new Vector3(rx, top + 0.45f, 0);
+            rail.AddComponent<BoxCollider>().Size = new Vector3(0.08f, 0.9f, size.Z);
         }
+        Merged(deck.Transform, "markings", HazardYellow, Vector3.Zero, true, [.. yellow]);
+        Merged(deck.Transform, "rails", RailSteel, Vector3.Zero, true, [.. steel]);
 
         // Whatever drives onto the deck enters this volume; it rides just above the deck so the
         // deck's own parts never start it, and stops short of the ends so a car is on the deck
@@ -233,19 +251,19 @@ public static class HazardPrefabs
 
         // Guide rails: fixed posts at the deck's corners from the low end to the high end.
         float low = MathF.Min(from.Y, to.Y) - size.Y, high = MathF.Max(from.Y, to.Y) + 1.4f;
-        var rails = Child(shaft.Transform, "rails");
-        rails.Transform.LocalPosition = new Vector3(from.X, 0, from.Z);
-        rails.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
+        var rails = Fixed(fixedParent ?? parent, "lift rails", new Vector3(from.X, 0, from.Z), yaw);
+        var posts = new List<(Mesh, Vector3, Vector3)>();
+        var caps = new List<(Mesh, Vector3, Vector3)>();
         foreach (var (sx, sz) in new[] { (-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f) })
         {
             var at = new Vector3(sx * (size.X / 2f + 0.18f), (low + high) / 2f, sz * (size.Z / 2f - 0.25f));
-            Look.Part(rails, "rail", Look.Box(new Vector3(0.2f, high - low, 0.2f)), RailSteel, at);
-            Look.Part(rails, "railcap", Look.Box(new Vector3(0.3f, 0.1f, 0.3f)), HazardYellow, at + new Vector3(0, (high - low) / 2f, 0));
+            posts.Add((Look.Box(new Vector3(0.2f, high - low, 0.2f)), at, Vector3.Zero));
+            caps.Add((Look.Box(new Vector3(0.3f, 0.1f, 0.3f)), at + new Vector3(0, (high - low) / 2f, 0), Vector3.Zero));
         }
         foreach (float sx in new[] { -1f, 1f })
-        {
-            Look.Part(rails, "beam", Look.Box(new Vector3(0.16f, 0.16f, size.Z - 0.3f)), RailSteel, new Vector3(sx * (size.X / 2f + 0.18f), high - 0.1f, 0));
-        }
+            posts.Add((Look.Box(new Vector3(0.16f, 0.16f, size.Z - 0.3f)), new Vector3(sx * (size.X / 2f + 0.18f), high - 0.1f, 0), Vector3.Zero));
+        Merged(rails, "rails", RailSteel, Vector3.Zero, true, [.. posts]);
+        Merged(rails, "caps", HazardYellow, Vector3.Zero, true, [.. caps]);
 
         var tween = lift.AddComponent<TweenPosition>();
         tween.From = tween.To = lift.Transform.LocalPosition;
@@ -266,24 +284,24 @@ public static class HazardPrefabs
     /// ground, a lip above it). Its "obstacles" group turns with the deck about the same centre; put
     /// obstacles under it (<see cref="platform.engellerObj"/>) with world positions.
     /// </summary>
-    public static platform Turntable(Transform parent, Vector3 position, float yaw, float radius, float to, bool loop, bool onStart)
+    public static platform Turntable(Transform parent, Vector3 position, float yaw, float radius, float to, bool loop, bool onStart, Transform? fixedParent = null)
     {
         var root = Child(parent, "platform");
         root.Transform.Position = position + new Vector3(0, DeckLip, 0);
         const float thick = 0.3f;
         // The pit ring lies just on the ground, below the deck's top, so the two never fight for a pixel.
-        Look.Part(root, "rim", Mesh.Cylinder(radius + 0.25f, 0.02f, 40), HazardBlack, new Vector3(0, -DeckLip + 0.01f, 0), castShadows: false);
+        var pit = Fixed(fixedParent ?? parent, "turntable pit", position, 0f);
+        Look.Part(pit.GameObject, "rim", Mesh.Cylinder(radius + 0.25f, 0.02f, 40), HazardBlack, new Vector3(0, 0.01f, 0), castShadows: false);
 
         var deck = Child(root.Transform, "deck");
         deck.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
         Look.Part(deck, "disc", Mesh.Cylinder(radius, thick, 40), DiscBlue, new Vector3(0, -thick / 2f, 0));
-        // Stripes across the disc: they show the turn at a glance.
-        for (int i = 0; i < 4; i++)
-        {
-            var m = i % 2 == 0 ? DiscWhite : HazardYellow;
-            Look.Part(deck, "stripe", Look.Box(new Vector3(0.35f, 0.02f, radius * 2f - 0.3f)), m, new Vector3(0, 0.012f, 0), new Vector3(0, i * 45f, 0), castShadows: false);
-        }
-        Look.Part(deck, "hub", Mesh.Cylinder(0.5f, 0.03f, 24), HazardBlack, new Vector3(0, 0.015f, 0), castShadows: false);
+        // Stripes across the disc show the turn at a glance; a hub caps where they cross.
+        var stripe = Look.Box(new Vector3(0.35f, 0.02f, radius * 2f - 0.3f));
+        Merged(deck.Transform, "white stripes", DiscWhite, Vector3.Zero, false, (stripe, new Vector3(0, 0.012f, 0), Vector3.Zero), (stripe, new Vector3(0, 0.012f, 0), new Vector3(0, 90f, 0)));
+        Merged(deck.Transform, "yellow stripes", HazardYellow, Vector3.Zero, false,
+            (stripe, new Vector3(0, 0.011f, 0), new Vector3(0, 45f, 0)), (stripe, new Vector3(0, 0.011f, 0), new Vector3(0, 135f, 0)),
+            (Mesh.Cylinder(0.5f, 0.03f, 24), new Vector3(0, 0.015f, 0), Vector3.Zero));
         var dc = deck.AddComponent<CylinderCollider>();
         dc.Radius = radius;
         dc.Height = thick;
@@ -306,6 +324,25 @@ public static class HazardPrefabs
         p.loop = loop;
         p.onStart = onStart;
         return p;
+    }
+
+    /// <summary>One renderer for several shapes of one material: a draw call per look, not per shape.</summary>
+    private static GameObject Merged(Transform parent, string name, Material material, Vector3 localPosition, bool castShadows, params (Mesh Mesh, Vector3 At, Vector3 Euler)[] parts)
+    {
+        var mesh = Mesh.Combine(parts.Select(q => (q.Mesh, Matrix4x4.CreateFromQuaternion(MathX.Euler(q.Euler)) * Matrix4x4.CreateTranslation(q.At))), name);
+        var go = Child(parent, name);
+        go.Transform.LocalPosition = localPosition;
+        Look.Render(go, mesh, material, castShadows);
+        return go;
+    }
+
+    /// <summary>An empty object standing at a world pose, for the parts of a piece that never move.</summary>
+    private static Transform Fixed(Transform parent, string name, Vector3 position, float yaw)
+    {
+        var go = Child(parent, name);
+        go.Transform.Position = position;
+        go.Transform.EulerAngles = new Vector3(0, yaw, 0);
+        return go.Transform;
     }
 
     private static GameObject Child(Transform parent, string name)

@@ -39,7 +39,7 @@ public sealed class LiftPiece : HazardPiece
 
     public override GameObject Build(PieceContext ctx, PieceValues v)
     {
-        var lift = HazardPrefabs.Lift(ctx.Moving.Transform, v.Vec3("from"), v.Vec3("to"), v.Yaw, v.Size, v.Number("travel"));
+        var lift = HazardPrefabs.Lift(ctx.Moving.Transform, v.Vec3("from"), v.Vec3("to"), v.Yaw, v.Size, v.Number("travel"), ctx.Course.Transform);
         NameRoot(lift.GameObject, v, "asansor");
         return lift.GameObject;
     }

@@ -27,7 +27,7 @@ public sealed class MinePiece : HazardPiece
 
     public override GameObject Build(PieceContext ctx, PieceValues v)
     {
-        var mine = HazardPrefabs.Mine(ctx.Moving.Transform, v.Position, v.Number("startDelay"));
+        var mine = HazardPrefabs.Mine(ctx.Moving.Transform, v.Position, v.Number("startDelay"), ctx.Course.Transform);
         NameRoot(mine.GameObject, v, "mayin");
         return mine.GameObject;
     }

@@ -40,7 +40,7 @@ public sealed class TurntablePiece : HazardPiece
 
     public override GameObject Build(PieceContext ctx, PieceValues v)
     {
-        var p = HazardPrefabs.Turntable(ctx.Moving.Transform, v.Position, v.Yaw, v.Number("radius"), v.Number("to"), v.Bool("loop"), v.Bool("onStart"));
+        var p = HazardPrefabs.Turntable(ctx.Moving.Transform, v.Position, v.Yaw, v.Number("radius"), v.Number("to"), v.Bool("loop"), v.Bool("onStart"), ctx.Course.Transform);
         NameRoot(p.GameObject, v, "platform");
         var ids = v.Refs("obstacles");
         if (ids.Count > 0)

@@ -11,7 +11,10 @@ namespace Parkade.Game.Pilot;
 /// <summary>
 /// Drives the player's car along a level's reference waypoints through the driving panel's
 /// own operations (pedal press/release, steering slider, gear button), the way a player
-/// would. Used by the tests to prove every shipped course can be won.
+/// would. A step may hold the car on its waypoint for a time or until a moving piece named by
+/// its id is in a state (the gate open, the bar down, the lift at its top), so timed hazards are
+/// crossed when a careful player would cross them. Used by the tests to prove every shipped
+/// course can be won.
 /// </summary>
 public sealed class ReferenceDriver : Component
 {
@@ -170,9 +173,6 @@ public sealed class ReferenceDriver : Component
         var piece = Find(id)?.GetComponent<IPieceState>();
         return piece != null && piece.InState(state);
     }
-
-    /// <summary>What the driver stands still for now, if anything ("barrier1 open").</summary>
-    public string? WaitingFor => holding && StepIndex < Steps.Count ? Steps[StepIndex] is { Until: { } u } st ? $"{u} {st.State}" : "time" : null;
 
     /// <summary>
     /// The point to steer at: <see cref="Lookahead"/> metres ahead of the car's foot on the line

@@ -127,6 +127,7 @@ public static class CarPrefabs
         };
 
         var vc = root.AddComponent<VehicleController>();
+        root.AddComponent<DriveCommands>();
         vc.rigid = body;
         vc.COM = com;
         vc.FrontLeftWheelCollider = wheels[0];
@@ -203,6 +204,7 @@ public static class CarPrefabs
         }
 
         var c = root.AddComponent<car>();
+        root.AddComponent<DriveCommands>();
         c.wOn_sol = PhysicsWheel("wOn_sol", new Vector3(-0.7f, 0f, 0.8f));
         c.wOn_sag = PhysicsWheel("wOn_sag", new Vector3(0.7f, 0f, 0.8f));
         c.wArka_sol = PhysicsWheel("wArka_sol", new Vector3(-0.7f, 0f, -0.8f));

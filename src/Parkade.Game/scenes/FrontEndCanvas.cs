@@ -46,17 +46,22 @@ public static class FrontEndCanvas
         var play = UiKit.Button(canvas, "Play", "PLAY", Anchor.Bottom, new Vector2(0, 150), new Vector2(340, 110), UiKit.Green, Menu(nameof(MainMenus.Play)));
         play.Caption!.FontSize = 54;
         UiKit.IconButton(canvas, "Settings", "settings", Anchor.BottomLeft, new Vector2(70, 70), 84, UiKit.Blue, Menu(nameof(MainMenus.Setting)));
+        var practice = UiKit.Button(canvas, "Practice", "Practice", Anchor.Bottom, new Vector2(300, 150), new Vector2(210, 80), UiKit.Orange);
+        practice.GameObject.AddComponent<FreeDriveStarter>();
+        practice.OnClick.Add(UiKit.Call(practice.GameObject, nameof(FreeDriveStarter.Practice)));
         UiKit.IconButton(canvas, "Quit", "close", Anchor.BottomRight, new Vector2(-70, 70), 84, UiKit.Red, Menu(nameof(MainMenus.Quit)));
         // Before the dialogs, so they cover the "More games" button; the popup lies above all by depth.
         HouseAdCanvas.Build(canvas, m, Parkade.Game.Ads.AdSettings.Current);
 
         // Settings dialog: two remembered switches. "SOUND" is read by the cars; "MUSIC" mutes the menu music through changeMusic.
-        var settings = UiKit.Dialog(canvas, "SettingDialog", "SETTINGS", UiKit.Blue, new Vector2(560, 420), out var box);
+        // Below them the driving and view rows.
+        var settings = UiKit.Dialog(canvas, "SettingDialog", "SETTINGS", UiKit.Blue, new Vector2(760, 640), out var box);
         menu.SettingDialog = settings;
-        UiKit.Text(box, "SoundCaption", "Sound", Anchor.Center, new Vector2(-110, 85), new Vector2(200, 50), 36, Color.White, TextAlign.Left);
-        Switch(box, "SoundSwitch", "sound_on", "sound_off", SaveKeys.EngineSoundOff, new Vector2(140, 85), null, "");
-        UiKit.Text(box, "MusicCaption", "Music", Anchor.Center, new Vector2(-110, -15), new Vector2(200, 50), 36, Color.White, TextAlign.Left);
-        Switch(box, "MusicSwitch", "music_on", "music_off", SaveKeys.MenuPagesMusicOff, new Vector2(140, -15), m, nameof(MainMenus.changeMusic));
+        UiKit.Text(box, "SoundCaption", "Sound", Anchor.Center, new Vector2(-250, 225), new Vector2(200, 50), 36, Color.White, TextAlign.Left);
+        Switch(box, "SoundSwitch", "sound_on", "sound_off", SaveKeys.EngineSoundOff, new Vector2(-90, 225), null, "");
+        UiKit.Text(box, "MusicCaption", "Music", Anchor.Center, new Vector2(90, 225), new Vector2(200, 50), 36, Color.White, TextAlign.Left);
+        Switch(box, "MusicSwitch", "music_on", "music_off", SaveKeys.MenuPagesMusicOff, new Vector2(250, 225), m, nameof(MainMenus.changeMusic));
+        ControlSettingsRows.Build(box, 110);
         UiKit.Button(box, "Back", "Back", Anchor.Bottom, new Vector2(0, 70), new Vector2(220, 80), UiKit.Blue, Menu(nameof(MainMenus.SettingBack)));
 
         var quit = UiKit.Dialog(canvas, "QuitDialog", "QUIT?", UiKit.Red, new Vector2(520, 340), out var qbox);

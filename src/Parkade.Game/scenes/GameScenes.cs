@@ -9,6 +9,7 @@ public static class GameScenes
     public static void Register(SceneManager scenes)
     {
         scenes.Register(SaveKeys.StartMenuScene, _ => StartMenuScene.Build());
+        scenes.Register(Parkade.Game.FrontEnd.FreeDriveStarter.SceneName, _ => FreeDriveYard.Build());
         for (int n = 1; n <= StartMenuScene.LevelSlots; n++)
         {
             int number = n;

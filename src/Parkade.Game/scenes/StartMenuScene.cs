@@ -107,6 +107,10 @@ public static class StartMenuScene
         chase.rotationSnapTime = 0.35f;
         chase.distanceSnapTime = 0.6f;
         chase.distanceMultiplier = 0.15f;
+        // The adjustable view; the level UI's view switch enables it in place of the chase camera.
+        var follow = cam.AddComponent<SmoothFollow2>();
+        follow.heightDamping = 3f;
+        follow.Enabled = false;
         cam.SetActive(false);
 
         // Menu camera over a turning showroom car.

@@ -7,12 +7,17 @@ namespace Parkade.Platform.App;
 /// <summary>Hands an address to the desktop's handler for it.</summary>
 public interface IUrlOpener
 {
+    /// <summary>
+    /// Opens <paramref name="address"/> with the desktop's handler; <see cref="Application.OpenUrl"/> checks the
+    /// address first.
+    /// </summary>
     void Open(Uri address);
 }
 
 /// <summary>Runs xdg-open with the address as its single argument; no shell is involved.</summary>
 public sealed class XdgUrlOpener : IUrlOpener
 {
+    /// <inheritdoc/>
     public void Open(Uri address)
     {
         var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false };

@@ -32,7 +32,9 @@ public sealed class AudioListener : Component
         Pause = false;
     }
 
+    /// <summary>Becomes one of the scene's ears; sources are heard while any listener is enabled.</summary>
     protected internal override void OnEnable() => GameObject.Engine.GetSystem<AudioSystem>().Listeners.Add(this);
 
+    /// <summary>Stops listening; with no listener left the scene falls silent.</summary>
     protected internal override void OnDisable() => GameObject.Engine.GetSystem<AudioSystem>().Listeners.Remove(this);
 }

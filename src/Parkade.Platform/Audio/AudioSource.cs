@@ -14,10 +14,13 @@ public sealed class AudioSource : Component
     internal int Voice;
     internal bool PausedByUser;
 
+    /// <summary>The clip <see cref="Play"/> starts; null makes Play do nothing.</summary>
     public AudioClip? Clip { get; set; }
 
+    /// <summary>Whether the main clip repeats until stopped.</summary>
     public bool Loop { get; set; }
 
+    /// <summary>Source volume 0..1 (clamped; NaN gives 0), multiplied by the listener volume.</summary>
     public float Volume
     {
         get => volume;
@@ -31,6 +34,7 @@ public sealed class AudioSource : Component
         set => pitch = float.IsFinite(value) ? Math.Clamp(value, 0.05f, 3f) : 1f;
     }
 
+    /// <summary>Silences the source without stopping it, so unmuting resumes where it is.</summary>
     public bool Mute { get; set; }
 
     /// <summary>Starts playing when the source is enabled.</summary>
@@ -57,6 +61,7 @@ public sealed class AudioSource : Component
         s.StartOneShot(this, clip, float.IsFinite(volumeScale) ? Math.Clamp(volumeScale, 0f, 1f) : 0f);
     }
 
+    /// <summary>Stops the main clip and every one-shot of this source.</summary>
     public void Stop()
     {
         System?.StopVoice(this);
@@ -64,25 +69,30 @@ public sealed class AudioSource : Component
         PausedByUser = false;
     }
 
+    /// <summary>Pauses the main clip where it is; one-shots play on.</summary>
     public void Pause()
     {
         if (Voice != 0) PausedByUser = true;
     }
 
+    /// <summary>Resumes a paused main clip.</summary>
     public void UnPause() => PausedByUser = false;
 
+    /// <summary>Registers with the audio system and starts playing when <see cref="PlayOnAwake"/> is set.</summary>
     protected internal override void OnEnable()
     {
         System?.Add(this);
         if (PlayOnAwake) Play();
     }
 
+    /// <summary>Stops every sound of the source; a disabled source is silent.</summary>
     protected internal override void OnDisable()
     {
         Stop();
         System?.Remove(this);
     }
 
+    /// <summary>A copy starts without the original's voice.</summary>
     protected internal override void OnCopied()
     {
         Voice = 0;

@@ -47,6 +47,7 @@ public sealed class AudioSystem : EngineSystem
     /// <summary>The recording backend when no host backend was installed.</summary>
     public RecordingAudioBackend? Recording => backend as RecordingAudioBackend;
 
+    /// <summary>Sources currently enabled in this engine.</summary>
     public IReadOnlyList<AudioSource> Sources => sources;
 
     internal void Add(AudioSource s)
@@ -109,6 +110,9 @@ public sealed class AudioSystem : EngineSystem
         return s.Volume * scale * listenerVolume;
     }
 
+    /// <summary>
+    /// Advances the backend by the real time since the last frame and applies every source's volume, pitch and pause.
+    /// </summary>
     protected internal override void PreRender()
     {
         double now = Engine.Clock.UnscaledTime;
@@ -153,6 +157,7 @@ public sealed class AudioSystem : EngineSystem
         }
     }
 
+    /// <summary>Ends the one-shots whose sources were destroyed with the old scene.</summary>
     protected internal override void SceneUnloading(Scene scene)
     {
         // Destroyed sources already stopped in OnDisable; one-shots of destroyed owners end here.

@@ -69,6 +69,11 @@ public sealed class SettingsSchema<T>(Func<T> defaults) : SettingsSchema
     public override IReadOnlyList<string> Keys => [.. fields.Select(f => f.Key)];
 
     /// <summary>A text setting that must satisfy <paramref name="valid"/>; <paramref name="expected"/> says what it must be in the error line.</summary>
+    /// <param name="key">The key in the settings file, matched exactly.</param>
+    /// <param name="get">Reads the setting from a settings value.</param>
+    /// <param name="set">Returns a settings value with the setting replaced.</param>
+    /// <param name="valid">Accepts or refuses a text from the file.</param>
+    /// <param name="expected">What a valid text looks like, for the error line.</param>
     /// <param name="secret">Never shown by <see cref="Describe(T)"/>, only its length.</param>
     public SettingsSchema<T> Text(string key, Func<T, string> get, Func<T, string, T> set, Func<string, bool> valid, string expected, bool secret = false) =>
         Add(key, (T s, JsonElement v, out string? problem) =>

@@ -12,6 +12,9 @@ public sealed class Clock
     /// <summary>Scaled seconds of this frame (fixed step length inside a fixed step).</summary>
     public float DeltaTime { get; internal set; }
 
+    /// <summary>
+    /// Real seconds of this frame, capped at <see cref="MaximumDeltaTime"/>; runs on at time scale 0.
+    /// </summary>
     public float UnscaledDeltaTime { get; internal set; }
 
     /// <summary>Length of one physics step. A zero, negative or non-finite length is refused (it would never end a frame's fixed steps).</summary>
@@ -28,6 +31,10 @@ public sealed class Clock
         set => maximumDeltaTime = Positive(value, maximumDeltaTime, nameof(MaximumDeltaTime));
     }
 
+    /// <summary>
+    /// Multiplies real time into scaled time; 0 pauses fixed steps and scaled waits. A negative or non-finite value
+    /// becomes 0.
+    /// </summary>
     public float TimeScale
     {
         get => timeScale;
@@ -37,6 +44,7 @@ public sealed class Clock
     /// <summary>Scaled seconds since the engine started.</summary>
     public double ScaledTime { get; internal set; }
 
+    /// <summary>Real seconds since the engine started, summed from capped frame deltas.</summary>
     public double UnscaledTime { get; internal set; }
 
     /// <summary>Now, in the given time base.</summary>
@@ -45,12 +53,16 @@ public sealed class Clock
     /// <summary>A time <paramref name="due"/> in <paramref name="basis"/> has come (<see cref="DueTime"/>).</summary>
     public bool IsDue(double due, TimeBase basis) => DueTime.IsDue(due, Now(basis));
 
+    /// <summary>Scaled time at the start of the current (or last) physics step.</summary>
     public double FixedTime { get; internal set; }
 
+    /// <summary>Frames run since the engine started.</summary>
     public int FrameCount { get; internal set; }
 
+    /// <summary>Physics steps run since the engine started.</summary>
     public int FixedStepCount { get; internal set; }
 
+    /// <summary>True while fixed updates, the physics step and its contact callbacks run.</summary>
     public bool InFixedStep { get; internal set; }
 
     internal double Accumulator;
@@ -82,14 +94,17 @@ public static class Time
         }
     }
 
+    /// <summary>Real frame time, unaffected by the time scale (menus animate with it while paused).</summary>
     public static float UnscaledDeltaTime => C.UnscaledDeltaTime;
 
+    /// <summary>Length of one physics step in seconds (0.02 by default).</summary>
     public static float FixedDeltaTime
     {
         get => C.FixedDeltaTime;
         set => C.FixedDeltaTime = value;
     }
 
+    /// <summary>Multiplier from real to scaled time; 0 pauses the game.</summary>
     public static float TimeScale
     {
         get => C.TimeScale;
@@ -99,7 +114,9 @@ public static class Time
     /// <summary>Scaled seconds since start.</summary>
     public static float Elapsed => (float)C.ScaledTime;
 
+    /// <summary>Real seconds since start.</summary>
     public static float UnscaledElapsed => (float)C.UnscaledTime;
 
+    /// <summary>Frames run since start.</summary>
     public static int FrameCount => C.FrameCount;
 }

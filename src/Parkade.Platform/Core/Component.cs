@@ -26,10 +26,13 @@ public abstract class Component : EngineObject
     /// <summary>The object this component is attached to; throws for a component that never was.</summary>
     public GameObject GameObject => gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
 
+    /// <summary>The transform of the object this component is attached to.</summary>
     public Transform Transform => GameObject.Transform;
 
+    /// <summary>The name of the object this component is attached to.</summary>
     public string Name => GameObject.Name;
 
+    /// <summary>The tag of the object this component is attached to.</summary>
     public string Tag => GameObject.Tag;
 
     /// <summary>Enabled components get Update calls; disabling calls OnDisable.</summary>
@@ -87,14 +90,27 @@ public abstract class Component : EngineObject
     /// Platform components reset run-time handles here.</summary>
     protected internal virtual void OnCopied() { }
 
+    /// <summary>
+    /// The first live component of type <typeparamref name="T"/> on this component's object, or null.
+    /// </summary>
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 
+    /// <summary>The first component of type <typeparamref name="T"/> on this component's object or below it.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
 
+    /// <summary>
+    /// The first component of type <typeparamref name="T"/> on this component's object or its nearest ancestor that has
+    /// one.
+    /// </summary>
     public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
 
+    /// <summary>Whether the object's tag is exactly <paramref name="tag"/>.</summary>
     public bool CompareTag(string tag) => GameObject.Tag == tag;
 
+    /// <summary>
+    /// Sends a message by name to every component of this component's object
+    /// (<see cref="GameObject.SendMessage(string, object?, SendMessageOptions)"/>).
+    /// </summary>
     public void SendMessage(string method, object? argument = null, SendMessageOptions options = SendMessageOptions.RequireReceiver)
         => GameObject.SendMessage(method, argument, options);
 
@@ -139,5 +155,6 @@ public abstract class Component : EngineObject
     /// <summary>Stops every routine this component started.</summary>
     public void StopAllCoroutines() => gameObject?.Engine.Coroutines.StopAll(this);
 
+    /// <summary>The object's name and the component's type, for logs.</summary>
     public override string ToString() => gameObject is null ? GetType().Name : $"{gameObject.Name} ({GetType().Name})";
 }

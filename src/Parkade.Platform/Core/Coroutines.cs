@@ -13,36 +13,42 @@ public interface IYieldInstruction
 /// <summary>Waits the given scaled seconds (stands still at time scale 0).</summary>
 public sealed class WaitForSeconds(float seconds)
 {
+    /// <summary>Scaled seconds to wait; 0 or less resumes at the next routine stage (this frame's, if it has not run yet).</summary>
     public float Seconds { get; } = seconds;
 }
 
 /// <summary>Waits the given unscaled seconds.</summary>
 public sealed class WaitForSecondsRealtime(float seconds)
 {
+    /// <summary>Unscaled seconds to wait; 0 or less resumes at the next routine stage (this frame's, if it has not run yet).</summary>
     public float Seconds { get; } = seconds;
 }
 
 /// <summary>Resumes after the frame was rendered, before destroys and scene loads.</summary>
 public sealed class WaitForEndOfFrame
 {
+    /// <summary>The one instance; yield it to wait for the end of the frame.</summary>
     public static readonly WaitForEndOfFrame Instance = new();
 }
 
 /// <summary>Resumes right after the next physics step.</summary>
 public sealed class WaitForFixedUpdate
 {
+    /// <summary>The one instance; yield it to wait for the next physics step.</summary>
     public static readonly WaitForFixedUpdate Instance = new();
 }
 
 /// <summary>Resumes once the condition holds; no wait at all if it already does.</summary>
 public sealed class WaitUntil(Func<bool> condition) : IYieldInstruction
 {
+    /// <inheritdoc/>
     public bool KeepWaiting => !condition();
 }
 
 /// <summary>Resumes once the condition stops holding; no wait at all if it already has.</summary>
 public sealed class WaitWhile(Func<bool> condition) : IYieldInstruction
 {
+    /// <inheritdoc/>
     public bool KeepWaiting => condition();
 }
 

@@ -84,10 +84,13 @@ public sealed class Engine : IDisposable
     /// <summary>The handler addresses go to; tests put a recording one here.</summary>
     public IUrlOpener UrlOpener { get; set; } = new XdgUrlOpener();
 
+    /// <summary>This engine's frame and physics time.</summary>
     public Clock Clock { get; }
 
+    /// <summary>Scene registry and loading for this engine.</summary>
     public SceneManager Scenes { get; }
 
+    /// <summary>The input the game reads this frame; written by <see cref="InputSource"/> or by tests.</summary>
     public Input.InputState Input { get; }
 
     /// <summary>Polled at <see cref="FrameStage.Input"/>.</summary>
@@ -189,6 +192,7 @@ public sealed class Engine : IDisposable
             engine.Lifecycle.BeginBuild();
         }
 
+        /// <summary>Ends the build and wakes everything created inside it.</summary>
         public void Dispose() => engine.Lifecycle.EndBuild();
     }
 

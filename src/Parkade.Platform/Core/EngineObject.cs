@@ -24,10 +24,13 @@ public abstract class EngineObject
         return ReferenceEquals(a, b);
     }
 
+    /// <summary>The negation of <c>==</c>: a destroyed instance is not <c>!= null</c>.</summary>
     public static bool operator !=(EngineObject? a, EngineObject? b) => !(a == b);
 
+    /// <summary>Equal only to the same live instance; a destroyed instance equals null.</summary>
     public override bool Equals(object? obj) => obj is EngineObject o ? this == o : obj is null && IsDestroyed;
 
+    /// <summary>Identity hash, stable across destroy.</summary>
     public override int GetHashCode() => RuntimeHelpers.GetHashCode(this);
 
     /// <summary>The first active object with this name in the running scene.</summary>

@@ -6,6 +6,7 @@ namespace Parkade.Platform.Core;
 /// </summary>
 public abstract class EngineSystem
 {
+    /// <summary>The engine this system belongs to; set when the engine creates it.</summary>
     protected internal Engine Engine { get; internal set; } = null!;
 
     /// <summary><see cref="FrameStage.PointerEvents"/>: after the input poll, before pending Starts.</summary>
@@ -27,5 +28,9 @@ public abstract class EngineSystem
 /// <summary>Fills the input state once per frame (the desktop host's keyboard, mouse and gamepad; tests inject directly).</summary>
 public interface IInputSource
 {
+    /// <summary>
+    /// Writes this frame's raw input into <paramref name="state"/>; <paramref name="unscaledDelta"/> is the real frame
+    /// time for smoothing.
+    /// </summary>
     void Poll(Input.InputState state, float unscaledDelta);
 }

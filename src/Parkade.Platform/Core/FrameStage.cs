@@ -18,6 +18,7 @@ public enum FrameStage
     /// <summary>Fixed steps from the accumulated scaled time: FixedUpdate, physics and its callbacks (<see cref="EngineSystem.FixedStep"/>), then fixed-step waits.</summary>
     FixedSteps,
 
+    /// <summary>Update on every enabled behaviour.</summary>
     Update,
 
     /// <summary>Scheduled calls that are due.</summary>
@@ -26,6 +27,7 @@ public enum FrameStage
     /// <summary>Routines waiting for a frame, for time, an instruction or a task.</summary>
     Routines,
 
+    /// <summary>LateUpdate on every enabled behaviour.</summary>
     LateUpdate,
 
     /// <summary>Subsystems prepare drawing (<see cref="EngineSystem.PreRender"/>); the frame's input edges end.</summary>

@@ -23,18 +23,24 @@ public sealed class GameObject : EngineObject
         ActiveInHierarchy = true;
     }
 
+    /// <summary>Name used by find-by-name and shown in logs; need not be unique.</summary>
     public string Name { get; set; }
 
     /// <summary>One tag per object, compared exactly.</summary>
     public string Tag { get; set; } = "Untagged";
 
+    /// <summary>The object's transform; fixed for its life.</summary>
     public Transform Transform { get; }
 
+    /// <summary>
+    /// The object's own active flag; it runs only when its parents are active too (<see cref="ActiveInHierarchy"/>).
+    /// </summary>
     public bool ActiveSelf => activeSelf;
 
     /// <summary>True when this object and all its parents are active.</summary>
     public bool ActiveInHierarchy { get; private set; }
 
+    /// <summary>The scene the object lives in.</summary>
     public Scene Scene { get; internal set; }
 
     internal Engine Engine { get; }
@@ -45,8 +51,10 @@ public sealed class GameObject : EngineObject
 
     internal bool PendingDestroy { get; set; }
 
+    /// <summary>All components in the order they were added; the lookups below skip destroyed ones.</summary>
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>Whether the object's tag is exactly <paramref name="tag"/> (case counts).</summary>
     public bool CompareTag(string tag) => Tag == tag;
 
     /// <summary>Adds a component; on an active object it wakes at once (Awake, OnEnable) unless a build is running.</summary>
@@ -62,6 +70,7 @@ public sealed class GameObject : EngineObject
         return c;
     }
 
+    /// <summary>Adds an existing, unattached component; throws if it already belongs to an object.</summary>
     public T AddComponent<T>(T component) where T : Component
     {
         Attach(component);
@@ -69,6 +78,7 @@ public sealed class GameObject : EngineObject
         return component;
     }
 
+    /// <summary>Adds a component of a runtime type (it needs a public parameterless constructor).</summary>
     public Component AddComponent(Type type)
     {
         var c = (Component)(Activator.CreateInstance(type) ?? throw new ArgumentException($"cannot create {type}"));
@@ -84,6 +94,7 @@ public sealed class GameObject : EngineObject
         components.Add(c);
     }
 
+    /// <summary>The first live component of type <typeparamref name="T"/> on this object, or null.</summary>
     public T? GetComponent<T>() where T : class
     {
         ThrowIfDestroyed();
@@ -94,12 +105,14 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
+    /// <summary>Like <see cref="GetComponent{T}"/>, as a try-pattern.</summary>
     public bool TryGetComponent<T>(out T component) where T : class
     {
         component = GetComponent<T>()!;
         return component is not null;
     }
 
+    /// <summary>Every live component of type <typeparamref name="T"/> on this object, in a new list.</summary>
     public List<T> GetComponents<T>() where T : class
     {
         var list = new List<T>();
@@ -107,6 +120,10 @@ public sealed class GameObject : EngineObject
         return list;
     }
 
+    /// <summary>
+    /// Adds every live component of type <typeparamref name="T"/> on this object to <paramref name="results"/>, without
+    /// allocating a list.
+    /// </summary>
     public void GetComponents<T>(List<T> results) where T : class
     {
         foreach (var c in components)
@@ -129,6 +146,10 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
+    /// <summary>
+    /// Every component of type <typeparamref name="T"/> on this object and below it, depth first (active ones unless
+    /// told otherwise).
+    /// </summary>
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
@@ -143,6 +164,10 @@ public sealed class GameObject : EngineObject
         foreach (var child in Transform.Children) child.GameObject.CollectInChildren(list, includeInactive);
     }
 
+    /// <summary>
+    /// The first component of type <typeparamref name="T"/> on this object or its nearest ancestor that has one, active
+    /// or not.
+    /// </summary>
     public T? GetComponentInParent<T>() where T : class
     {
         for (var t = Transform; t is not null; t = t.Parent)
@@ -172,6 +197,7 @@ public sealed class GameObject : EngineObject
         Messages.Send(this, method, argument, options);
     }
 
+    /// <summary>Calls <paramref name="method"/> with no argument on every component of this object.</summary>
     public void SendMessage(string method, SendMessageOptions options) => SendMessage(method, null, options);
 
     internal void OnParentChanged() => RefreshActive();
@@ -202,11 +228,16 @@ public sealed class GameObject : EngineObject
         if (IsDestroyed) throw new MissingReferenceException($"The object '{Name}' has been destroyed but is still being accessed.");
     }
 
+    /// <summary>The object's name.</summary>
     public override string ToString() => Name;
 }
 
+/// <summary>What a message sent by name does when no component has the operation.</summary>
 public enum SendMessageOptions
 {
+    /// <summary>A miss writes an error line.</summary>
     RequireReceiver,
+
+    /// <summary>A miss does nothing.</summary>
     DontRequireReceiver,
 }

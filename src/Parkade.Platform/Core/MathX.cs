@@ -5,7 +5,10 @@ namespace Parkade.Platform.Core;
 /// <summary>Angle and interpolation helpers shared by the engine and the game (degrees unless named otherwise).</summary>
 public static class MathX
 {
+    /// <summary>Multiply degrees by this to get radians.</summary>
     public const float Deg2Rad = MathF.PI / 180f;
+
+    /// <summary>Multiply radians by this to get degrees.</summary>
     public const float Rad2Deg = 180f / MathF.PI;
 
     /// <summary>Rotation from Euler angles in degrees, applied z first, then x, then y.</summary>
@@ -17,6 +20,7 @@ public static class MathX
         return Quaternion.Normalize(qy * qx * qz);
     }
 
+    /// <summary>Rotation from Euler angles in degrees, applied z first, then x, then y.</summary>
     public static Quaternion Euler(float x, float y, float z) => Euler(new Vector3(x, y, z));
 
     /// <summary>Euler angles in degrees, each in 0..360, matching <see cref="Euler(Vector3)"/>.</summary>
@@ -47,6 +51,10 @@ public static class MathX
         return new Vector3(Wrap360(ex * Rad2Deg), Wrap360(ey * Rad2Deg), Wrap360(ez * Rad2Deg));
     }
 
+    /// <summary>
+    /// Rotation of <paramref name="degrees"/> about <paramref name="axis"/> (any length); a zero axis gives no
+    /// rotation.
+    /// </summary>
     public static Quaternion AngleAxis(float degrees, Vector3 axis)
     {
         if (axis.LengthSquared() < 1e-12f) return Quaternion.Identity;
@@ -84,6 +92,7 @@ public static class MathX
     /// <summary>Spherical interpolation with t clamped to 0..1 (the shorter way).</summary>
     public static Quaternion Slerp(Quaternion a, Quaternion b, float t) => Quaternion.Slerp(a, b, Clamp01(t));
 
+    /// <summary>Brings an angle into 0..360 degrees (360 itself becomes 0).</summary>
     public static float Wrap360(float degrees)
     {
         degrees %= 360f;
@@ -92,13 +101,16 @@ public static class MathX
         return degrees;
     }
 
+    /// <summary>Clamps to 0..1.</summary>
     public static float Clamp01(float v) => v < 0f ? 0f : v > 1f ? 1f : v;
 
     /// <summary>a + (b - a) * t with t clamped to 0..1.</summary>
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
 
+    /// <summary>a + (b - a) * t without clamping, so t outside 0..1 extrapolates.</summary>
     public static float LerpUnclamped(float a, float b, float t) => a + (b - a) * t;
 
+    /// <summary>Point between a and b, with t clamped to 0..1.</summary>
     public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => a + (b - a) * Clamp01(t);
 
     /// <summary>Brings b - a into -180..180 degrees.</summary>
@@ -110,6 +122,7 @@ public static class MathX
         return delta;
     }
 
+    /// <summary>Interpolates angles in degrees the short way round, t clamped to 0..1.</summary>
     public static float LerpAngle(float a, float b, float t) => a + DeltaAngle(a, b) * Clamp01(t);
 
     /// <summary>Critically damped smoothing towards a target; <paramref name="velocity"/> carries between calls.</summary>
@@ -131,6 +144,7 @@ public static class MathX
         return output;
     }
 
+    /// <summary>Like <see cref="SmoothDamp"/> for angles in degrees, turning the short way round.</summary>
     public static float SmoothDampAngle(float current, float target, ref float velocity, float smoothTime, float deltaTime)
     {
         target = current + DeltaAngle(current, target);
@@ -140,5 +154,6 @@ public static class MathX
     /// <summary>Rounds halfway values to the even neighbour (2.5 gives 2, 3.5 gives 4).</summary>
     public static int RoundToInt(float v) => (int)MathF.Round(v, MidpointRounding.ToEven);
 
+    /// <summary>Whether a and b are equal within a relative 1e-6 (absolute 1e-6 near zero).</summary>
     public static bool Approximately(float a, float b) => MathF.Abs(a - b) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), 1e-6f);
 }

@@ -7,8 +7,10 @@ public sealed class Scene(string name)
 {
     internal readonly List<GameObject> objects = [];
 
+    /// <summary>The name the scene was registered and loaded under.</summary>
     public string Name { get; } = name;
 
+    /// <summary>Every object of the scene, in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => objects;
 
     /// <summary>Objects without a parent, in creation order.</summary>
@@ -41,11 +43,13 @@ public sealed class SceneManager
     /// <summary>Raised after a scene was built and woken.</summary>
     public event Action<Scene>? Loaded;
 
+    /// <summary>Names of every registered scene.</summary>
     public IEnumerable<string> Registered => builders.Keys;
 
     /// <summary>Names a scene and the builder that fills it; registering a name again replaces its builder.</summary>
     public void Register(string name, Action<Scene> builder) => builders[name] = builder;
 
+    /// <summary>Whether a builder is registered under <paramref name="name"/>.</summary>
     public bool IsRegistered(string name) => builders.ContainsKey(name);
 
     /// <summary>The scene <see cref="Load"/> asked for, loaded at the end of this frame; null when none is waiting.</summary>

@@ -2,9 +2,13 @@ using System.Numerics;
 
 namespace Parkade.Platform.Core;
 
+/// <summary>Which axes a rotation or translation is given in.</summary>
 public enum Space
 {
+    /// <summary>The object's own axes, as its rotation turns them.</summary>
     Self,
+
+    /// <summary>The world axes, whatever the object's rotation.</summary>
     World,
 }
 
@@ -27,17 +31,22 @@ public sealed class Transform
 
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
+    /// <summary>The object this transform belongs to; fixed for its life.</summary>
     public GameObject GameObject { get; }
 
+    /// <summary>The parent transform, or null for a root; change it with <see cref="SetParent"/>.</summary>
     public Transform? Parent { get; private set; }
 
     /// <summary>Increments whenever this transform's world pose may have changed (physics uses it to spot teleports).</summary>
     public int Version { get; private set; }
 
+    /// <summary>Number of direct children.</summary>
     public int ChildCount => children.Count;
 
+    /// <summary>The direct child at <paramref name="index"/>, in the order they were parented.</summary>
     public Transform GetChild(int index) => children[index];
 
+    /// <summary>The topmost ancestor; this transform itself when it has no parent.</summary>
     public Transform Root
     {
         get
@@ -58,30 +67,35 @@ public sealed class Transform
         return null;
     }
 
+    /// <summary>Position relative to the parent (the world for a root).</summary>
     public Vector3 LocalPosition
     {
         get => localPosition;
         set { localPosition = value; MarkDirty(); }
     }
 
+    /// <summary>Rotation relative to the parent; normalised when set.</summary>
     public Quaternion LocalRotation
     {
         get => localRotation;
         set { localRotation = Quaternion.Normalize(value); MarkDirty(); }
     }
 
+    /// <summary>Scale relative to the parent; 1 on each axis by default.</summary>
     public Vector3 LocalScale
     {
         get => localScale;
         set { localScale = value; MarkDirty(); }
     }
 
+    /// <summary>World position; setting it moves the local position so the world point is met.</summary>
     public Vector3 Position
     {
         get { Refresh(); return worldPosition; }
         set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
+    /// <summary>World rotation; setting it changes the local rotation to match.</summary>
     public Quaternion Rotation
     {
         get { Refresh(); return worldRotation; }
@@ -101,22 +115,30 @@ public sealed class Transform
         set => Rotation = MathX.Euler(value);
     }
 
+    /// <summary>Local rotation as Euler angles in degrees, each in 0..360 (z, then x, then y).</summary>
     public Vector3 LocalEulerAngles
     {
         get => MathX.ToEuler(localRotation);
         set => LocalRotation = MathX.Euler(value);
     }
 
+    /// <summary>
+    /// World forward axis (+z turned by the rotation); setting it turns the object to look along the vector with world
+    /// up kept up.
+    /// </summary>
     public Vector3 Forward
     {
         get => Vector3.Transform(Vector3.UnitZ, Rotation);
         set => Rotation = MathX.LookRotation(value, Vector3.UnitY);
     }
 
+    /// <summary>World up axis (+y turned by the rotation).</summary>
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
+    /// <summary>World right axis (+x turned by the rotation).</summary>
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
+    /// <summary>Sets world position and rotation together.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         Position = position;
@@ -157,12 +179,16 @@ public sealed class Transform
         GameObject.OnParentChanged();
     }
 
+    /// <summary>Turns a point from this transform's space (scaled, rotated, moved) into world space.</summary>
     public Vector3 TransformPoint(Vector3 local)
     {
         Refresh();
         return worldPosition + Vector3.Transform(local * worldScale, worldRotation);
     }
 
+    /// <summary>
+    /// Turns a world point into this transform's space; a zero scale axis maps to 0 instead of dividing by zero.
+    /// </summary>
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         Refresh();
@@ -170,8 +196,10 @@ public sealed class Transform
         return new Vector3(Div(v.X, worldScale.X), Div(v.Y, worldScale.Y), Div(v.Z, worldScale.Z));
     }
 
+    /// <summary>Turns a direction from local to world space; rotation only, scale ignored.</summary>
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
+    /// <summary>Turns a direction from world to local space; rotation only, scale ignored.</summary>
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
     /// <summary>Turns the forward axis towards a world point, with <paramref name="worldUp"/> as the up hint.</summary>
@@ -182,8 +210,13 @@ public sealed class Transform
         Rotation = MathX.LookRotation(dir, worldUp);
     }
 
+    /// <summary>
+    /// Turns the forward axis towards a world point with world up as the up hint; a point at the object's own position
+    /// leaves it as it is.
+    /// </summary>
     public void LookAt(Vector3 worldPoint) => LookAt(worldPoint, Vector3.UnitY);
 
+    /// <summary>Turns the forward axis towards another transform's world position.</summary>
     public void LookAt(Transform target) => LookAt(target.Position, Vector3.UnitY);
 
     /// <summary>Rotates by Euler angles in degrees about the object's own axes or the world's.</summary>
@@ -194,6 +227,7 @@ public sealed class Transform
         else Rotation = q * Rotation;
     }
 
+    /// <summary>Rotates by Euler angles in degrees about own or world axes.</summary>
     public void Rotate(float x, float y, float z, Space relativeTo = Space.Self) => Rotate(new Vector3(x, y, z), relativeTo);
 
     /// <summary>Rotates by <paramref name="angleDegrees"/> about an axis given in own or world space.</summary>
@@ -204,11 +238,15 @@ public sealed class Transform
         else Rotation = q * Rotation;
     }
 
+    /// <summary>
+    /// Moves by <paramref name="delta"/>, given along the object's own axes (rotation only) or the world's.
+    /// </summary>
     public void Translate(Vector3 delta, Space relativeTo = Space.Self)
     {
         Position += relativeTo == Space.Self ? TransformDirection(delta) : delta;
     }
 
+    /// <summary>Whether <paramref name="other"/> is this transform or one of its ancestors.</summary>
     public bool IsChildOf(Transform other)
     {
         for (var t = this; t is not null; t = t.Parent)

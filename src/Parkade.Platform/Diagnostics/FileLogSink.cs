@@ -11,6 +11,7 @@ namespace Parkade.Platform.Diagnostics;
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
+    /// <summary>Default size cap of the log file, 4 MiB.</summary>
     public const long DefaultMaxBytes = 4 * 1024 * 1024;
 
     private static readonly TimeSpan FlushInterval = TimeSpan.FromMilliseconds(500);
@@ -31,12 +32,19 @@ public sealed class FileLogSink : ILogSink, IDisposable
         flushTimer = new Timer(_ => Flush(), null, FlushInterval, FlushInterval);
     }
 
+    /// <summary>Full path of the log file.</summary>
     public string Path { get; }
 
+    /// <summary>Size in bytes at which the file is rotated.</summary>
     public long MaxBytes { get; }
 
+    /// <summary>Where the previous file goes when the log rotates: the path with ".1" added.</summary>
     public string RotatedPath => Path + ".1";
 
+    /// <summary>
+    /// Appends a line with a UTC time stamp and its level; error lines are flushed at once, and the file rotates past
+    /// <see cref="MaxBytes"/>.
+    /// </summary>
     public void Write(LogLevel level, string line)
     {
         var stamp = DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
@@ -59,6 +67,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
+    /// <summary>
+    /// Writes buffered information lines to the file now; a failing disk keeps them buffered for the next try.
+    /// </summary>
     public void Flush()
     {
         lock (gate)
@@ -76,6 +87,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
+    /// <summary>Flushes and closes the file; later lines are dropped.</summary>
     public void Dispose()
     {
         flushTimer.Dispose();

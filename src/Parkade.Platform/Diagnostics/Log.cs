@@ -4,16 +4,23 @@ using System.Text;
 
 namespace Parkade.Platform.Diagnostics;
 
+/// <summary>Severity of a log line; lines below <see cref="Log.MinimumLevel"/> are dropped.</summary>
 public enum LogLevel
 {
+    /// <summary>Progress and state changes, for the developer.</summary>
     Info = 0,
+
+    /// <summary>Something went wrong; the terminal shows these by default.</summary>
     Error = 1,
+
+    /// <summary>As a minimum level, drops every line; never the level of a line.</summary>
     None = 2,
 }
 
 /// <summary>Where log lines go (stderr, the log file, a test's memory).</summary>
 public interface ILogSink
 {
+    /// <summary>Writes one finished line; called from any thread, so an implementation locks what it keeps.</summary>
     void Write(LogLevel level, string line);
 }
 
@@ -33,13 +40,18 @@ public static class Log
     /// <summary>Lines below this level are dropped before formatting.</summary>
     public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
 
+    /// <summary>
+    /// Whether a line at <paramref name="level"/> would be written; check it before building an expensive message.
+    /// </summary>
     public static bool IsEnabled(LogLevel level) => level >= MinimumLevel && level != LogLevel.None;
 
+    /// <summary>Adds a sink that hears every line of the process, from every thread.</summary>
     public static void AddSink(ILogSink sink)
     {
         lock (Gate) sinks = [.. sinks, sink];
     }
 
+    /// <summary>Removes a sink added with <see cref="AddSink"/>; an unknown sink is ignored.</summary>
     public static void RemoveSink(ILogSink sink)
     {
         lock (Gate) sinks = sinks.Where(s => !ReferenceEquals(s, sink)).ToArray();
@@ -72,20 +84,30 @@ public static class Log
         }
     }
 
+    /// <summary>Writes an information line.</summary>
     public static void Info(string message) => Write(LogLevel.Info, message);
 
+    /// <summary>
+    /// Writes an information line; the interpolated message is only formatted if information lines are on.
+    /// </summary>
     public static void Info([InterpolatedStringHandlerArgument] ref InfoHandler message)
     {
         if (message.Enabled) Write(LogLevel.Info, message.ToStringAndClear());
     }
 
+    /// <summary>Writes an error line.</summary>
     public static void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>Writes an error line; the interpolated message is only formatted if error lines are on.</summary>
     public static void Error([InterpolatedStringHandlerArgument] ref ErrorHandler message)
     {
         if (message.Enabled) Write(LogLevel.Error, message.ToStringAndClear());
     }
 
+    /// <summary>
+    /// Writes a line at <paramref name="level"/> to every process sink and every capture of this flow; a sink that
+    /// throws is skipped.
+    /// </summary>
     public static void Write(LogLevel level, string message)
     {
         if (!IsEnabled(level)) return;
@@ -108,45 +130,65 @@ public static class Log
         }
     }
 
+    /// <summary>
+    /// Builds an information line from an interpolated string, or skips the formatting when information lines are off.
+    /// </summary>
     [InterpolatedStringHandler]
     public ref struct InfoHandler
     {
         private LineBuilder line;
 
+        /// <summary>Called by the compiler; <paramref name="enabled"/> false tells it to skip the holes.</summary>
         public InfoHandler(int literalLength, int formattedCount, out bool enabled)
         {
             Enabled = enabled = IsEnabled(LogLevel.Info);
             line = new LineBuilder(literalLength, formattedCount, enabled);
         }
 
+        /// <summary>Whether information lines are on; when false nothing was formatted.</summary>
         public bool Enabled { get; }
 
+        /// <summary>Called by the compiler for each literal part.</summary>
         public readonly void AppendLiteral(string s) => line.AppendLiteral(s);
 
+        /// <summary>Called by the compiler for each hole; formats with the invariant culture.</summary>
         public readonly void AppendFormatted<T>(T value) => line.AppendFormatted(value, null);
 
+        /// <summary>
+        /// Called by the compiler for each hole with a format string; formats with the invariant culture.
+        /// </summary>
         public readonly void AppendFormatted<T>(T value, string? format) => line.AppendFormatted(value, format);
 
         internal string ToStringAndClear() => line.ToStringAndClear();
     }
 
+    /// <summary>
+    /// Builds an error line from an interpolated string, or skips the formatting when error lines are off.
+    /// </summary>
     [InterpolatedStringHandler]
     public ref struct ErrorHandler
     {
         private LineBuilder line;
 
+        /// <summary>Called by the compiler; <paramref name="enabled"/> false tells it to skip the holes.</summary>
         public ErrorHandler(int literalLength, int formattedCount, out bool enabled)
         {
             Enabled = enabled = IsEnabled(LogLevel.Error);
             line = new LineBuilder(literalLength, formattedCount, enabled);
         }
 
+        /// <summary>Whether error lines are on; when false nothing was formatted.</summary>
         public bool Enabled { get; }
 
+        /// <summary>Called by the compiler for each literal part.</summary>
         public readonly void AppendLiteral(string s) => line.AppendLiteral(s);
 
+        /// <summary>Called by the compiler for each hole; formats with the invariant culture.</summary>
         public readonly void AppendFormatted<T>(T value) => line.AppendFormatted(value, null);
 
+        /// <summary>
+        /// Called by the compiler for each hole with a format string; formats with the invariant culture.
+        /// </summary>
         public readonly void AppendFormatted<T>(T value, string? format) => line.AppendFormatted(value, format);
 
         internal string ToStringAndClear() => line.ToStringAndClear();
@@ -176,18 +218,22 @@ public sealed class MemoryLogSink : ILogSink
 {
     private readonly List<(LogLevel Level, string Line)> lines = [];
 
+    /// <summary>A snapshot of the lines kept so far, oldest first.</summary>
     public IReadOnlyList<(LogLevel Level, string Line)> Lines
     {
         get { lock (lines) return lines.ToArray(); }
     }
 
+    /// <summary>The text of the error lines kept so far.</summary>
     public IEnumerable<string> Errors => Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Line);
 
+    /// <inheritdoc/>
     public void Write(LogLevel level, string line)
     {
         lock (lines) lines.Add((level, line));
     }
 
+    /// <summary>Forgets every line kept so far.</summary>
     public void Clear()
     {
         lock (lines) lines.Clear();

@@ -9,6 +9,7 @@ public sealed class StderrLogSink(TextWriter? writer = null, LogLevel minimum = 
     private readonly TextWriter writer = writer ?? Console.Error;
     private readonly Lock gate = new();
 
+    /// <summary>Writes the line with an "[error] " or "[info] " prefix, unless it is below the minimum level.</summary>
     public void Write(LogLevel level, string line)
     {
         if (level < minimum) return;

@@ -29,7 +29,7 @@ public sealed class WebRequest : IYieldInstruction
     /// <summary>The address asked for, as given.</summary>
     public string Url { get; }
 
-    /// <summary>Asked for a picture (<see cref="GetTexture"/>) rather than text.</summary>
+    /// <summary>Asked for a picture (<see cref="GetTexture(string)"/>) rather than text.</summary>
     public bool IsPicture { get; }
 
     /// <summary>The request ended: answered, failed or cancelled.</summary>

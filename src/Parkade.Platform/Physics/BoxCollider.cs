@@ -9,12 +9,14 @@ public sealed class BoxCollider : Collider
     private Vector3 size = Vector3.One;
     private Vector3 center;
 
+    /// <summary>Edge lengths in the object's local units (scaled with it).</summary>
     public Vector3 Size
     {
         get => size;
         set { size = value; Changed(); }
     }
 
+    /// <summary>Centre of the box in the object's local space.</summary>
     public Vector3 Center
     {
         get => center;

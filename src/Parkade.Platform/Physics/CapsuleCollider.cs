@@ -10,18 +10,21 @@ public sealed class CapsuleCollider : Collider
     private float height = 2f;
     private Vector3 center;
 
+    /// <summary>Radius of the caps and the body, in the object's local units (scaled with it).</summary>
     public float Radius
     {
         get => radius;
         set { radius = value; Changed(); }
     }
 
+    /// <summary>Full height along the local y axis, caps included, in the object's local units.</summary>
     public float Height
     {
         get => height;
         set { height = value; Changed(); }
     }
 
+    /// <summary>Centre of the capsule in the object's local space.</summary>
     public Vector3 Center
     {
         get => center;

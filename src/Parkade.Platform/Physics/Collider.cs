@@ -30,6 +30,7 @@ public abstract class Collider : Component
     internal bool HasTarget;
     internal readonly List<Collider> TriggerOthers = []; // a trigger's overlaps found at the last step
 
+    /// <summary>Whether the collider reports overlaps (enter, stay, exit) instead of making contacts.</summary>
     public bool IsTrigger
     {
         get => isTrigger;
@@ -74,10 +75,13 @@ public abstract class Collider : Component
     /// <summary>Call after a shape property changed so the physics rebuilds the shape.</summary>
     protected void Changed() => World?.MarkDirty(this);
 
+    /// <summary>Joins the scene's physics world: to its body's branch if it has one, else as static geometry.</summary>
     protected internal override void OnEnable() => GameObject.Engine.GetSystem<PhysicsWorld>().Register(this);
 
+    /// <summary>Leaves the physics world; overlapping triggers get their exit callbacks.</summary>
     protected internal override void OnDisable() => World?.Unregister(this);
 
+    /// <summary>A copy starts without physics handles; it joins the world when enabled.</summary>
     protected internal override void OnCopied()
     {
         Shapes.Clear();

@@ -10,18 +10,21 @@ public sealed class CylinderCollider : Collider
     private float height = 1f;
     private Vector3 center;
 
+    /// <summary>Radius in the object's local units (scaled with it).</summary>
     public float Radius
     {
         get => radius;
         set { radius = value; Changed(); }
     }
 
+    /// <summary>Full height along the local y axis, in the object's local units.</summary>
     public float Height
     {
         get => height;
         set { height = value; Changed(); }
     }
 
+    /// <summary>Centre of the cylinder in the object's local space.</summary>
     public Vector3 Center
     {
         get => center;

@@ -17,12 +17,16 @@ public sealed class MeshCollider : Collider
     private Vector3[] vertices = [];
     private bool convex = true;
 
+    /// <summary>
+    /// Points of the hull in the object's local space; null becomes empty. Keep it under <see cref="MaxVertices"/>.
+    /// </summary>
     public Vector3[] Vertices
     {
         get => vertices;
         set { vertices = value ?? []; Changed(); }
     }
 
+    /// <summary>Must stay true: a concave mesh is taken as its convex hull, with an error line.</summary>
     public bool Convex
     {
         get => convex;

@@ -6,13 +6,22 @@ namespace Parkade.Platform.Physics;
 /// <summary>What a ray cast found.</summary>
 public struct RaycastHit
 {
+    /// <summary>The collider hit.</summary>
     public Collider Collider;
+
+    /// <summary>Where the ray met the collider, world space.</summary>
     public Vector3 Point;
+
+    /// <summary>Surface normal at the hit, world space, unit length.</summary>
     public Vector3 Normal;
+
+    /// <summary>Distance from the ray's origin to the hit, metres.</summary>
     public float Distance;
 
+    /// <summary>Transform of the collider hit.</summary>
     public readonly Transform Transform => Collider.Transform;
 
+    /// <summary>The body the collider belongs to, or null for a static collider.</summary>
     public readonly Rigidbody? Rigidbody => Collider.AttachedRigidbody;
 }
 
@@ -21,7 +30,11 @@ public enum QueryTriggerInteraction
 {
     /// <summary>Use <see cref="Physics.QueriesHitTriggers"/>.</summary>
     UseGlobal,
+
+    /// <summary>Never hit triggers.</summary>
     Ignore,
+
+    /// <summary>Always hit triggers.</summary>
     Collide,
 }
 
@@ -31,6 +44,7 @@ public static class Physics
     /// <summary>Layer of on-screen pads: no contacts, no triggers, only ray casts that ask for it.</summary>
     public const int UILayer = 5;
 
+    /// <summary>Mask with every layer set.</summary>
     public const int AllLayers = ~0;
 
     /// <summary>Every layer except <see cref="UILayer"/>.</summary>
@@ -61,12 +75,21 @@ public static class Physics
         int layerMask = DefaultRaycastLayers, Rigidbody? ignore = null, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
         => World.Raycast(origin, direction, out hit, maxDistance, layerMask, ignore, HitTriggers(triggers));
 
+    /// <summary>
+    /// The nearest collider along <paramref name="ray"/> within <paramref name="maxDistance"/> on a layer in
+    /// <paramref name="layerMask"/>.
+    /// </summary>
     public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance, int layerMask)
         => World.Raycast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask, null, QueriesHitTriggers);
 
+    /// <summary>The nearest collider along <paramref name="ray"/> on the default ray-cast layers.</summary>
     public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
         => World.Raycast(ray.Origin, ray.Direction, out hit, maxDistance, DefaultRaycastLayers, null, QueriesHitTriggers);
 
+    /// <summary>
+    /// Whether anything on a layer in <paramref name="layerMask"/> lies along the ray within
+    /// <paramref name="maxDistance"/>.
+    /// </summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
         => World.Raycast(origin, direction, out _, maxDistance, layerMask, null, QueriesHitTriggers);
 

@@ -17,6 +17,11 @@ public sealed partial class PhysicsWorld
 
     private float stepDt = 0.02f;
 
+    /// <summary>
+    /// Runs one physics step of <paramref name="dt"/> seconds: reads moved transforms, steps the solver (wheels in its
+    /// substeps), writes poses back, then delivers contact and trigger callbacks. A non-positive or non-finite step is
+    /// skipped.
+    /// </summary>
     protected internal override void FixedStep(float dt)
     {
         if (!(dt > 0f) || !float.IsFinite(dt)) return;

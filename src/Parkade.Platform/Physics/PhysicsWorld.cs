@@ -47,8 +47,10 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     /// <summary>The underlying world (created on first use).</summary>
     internal World Jitter => world ??= CreateWorld();
 
+    /// <summary>Number of rigid bodies in the world.</summary>
     public int BodyCount => bodies.Count;
 
+    /// <summary>Number of colliders in the world, static ones and triggers included.</summary>
     public int ColliderCount => colliders.Count;
 
     private World CreateWorld()
@@ -113,6 +115,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         foreach (var rb in bodies) rb.SyncedVersion = -1;
     }
 
+    /// <summary>Releases the underlying physics world; a later step creates a fresh one.</summary>
     public void Dispose()
     {
         world?.Dispose();

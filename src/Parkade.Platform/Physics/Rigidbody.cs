@@ -88,6 +88,10 @@ public sealed class Rigidbody : Component
     /// <summary>The centre of mass in world space.</summary>
     public Vector3 WorldCenterOfMass => Body is { } b ? ToNum(b.Position) : Transform.TransformPoint(CenterOfMass);
 
+    /// <summary>
+    /// A kinematic body is moved by code (its transform or <see cref="MovePosition"/>) and pushes dynamic bodies
+    /// without being pushed back; forces are ignored.
+    /// </summary>
     public bool IsKinematic
     {
         get => isKinematic;
@@ -99,6 +103,7 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>Whether world gravity pulls the body; on by default.</summary>
     public bool UseGravity
     {
         get => useGravity;
@@ -116,6 +121,9 @@ public sealed class Rigidbody : Component
         set => drag = Collider.Sanitize(value, 0f, 0f);
     }
 
+    /// <summary>
+    /// Angular drag per second, applied like <see cref="Drag"/>; 0.05 by default, a bad value resets to it.
+    /// </summary>
     public float AngularDrag
     {
         get => angularDrag;
@@ -165,6 +173,9 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>
+    /// The stepped world rotation; setting it turns the transform (a NaN or zero quaternion is ignored).
+    /// </summary>
     public Quaternion Rotation
     {
         get => Body is { } b && !isKinematic ? ToNum(b.Orientation) : Transform.Rotation;
@@ -178,17 +189,23 @@ public sealed class Rigidbody : Component
     /// <summary>True while the solver has put the body to rest.</summary>
     public bool IsSleeping => Body is { } b && !b.IsActive;
 
+    /// <summary>Wakes the body so the solver moves it again.</summary>
     public void WakeUp()
     {
         QuietTime = 0f;
         Body?.SetActivationState(true);
     }
 
+    /// <summary>Puts the body to rest now; a push, a force or a contact wakes it.</summary>
     public void Sleep()
     {
         if (Body is { } b && World is { } w) w.ForceSleep(b);
     }
 
+    /// <summary>
+    /// Adds a force through the centre of mass, in world space, as <paramref name="mode"/> says; NaN and kinematic
+    /// bodies are ignored.
+    /// </summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (!Finite(force) || isKinematic) return;
@@ -202,8 +219,10 @@ public sealed class Rigidbody : Component
         WakeUp();
     }
 
+    /// <summary>Adds a force through the centre of mass given by its world components.</summary>
     public void AddForce(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddForce(new Vector3(x, y, z), mode);
 
+    /// <summary>Adds a force given in the body's own axes.</summary>
     public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) => AddForce(Vector3.Transform(force, Rotation), mode);
 
     /// <summary>A force at a world point: also turns the body about its centre of mass.</summary>
@@ -254,6 +273,10 @@ public sealed class Rigidbody : Component
         TargetFromCode = true;
     }
 
+    /// <summary>
+    /// Turns a kinematic body to this rotation during the next step (by angular velocity, turning what rests on it); a
+    /// dynamic one is turned there at once.
+    /// </summary>
     public void MoveRotation(Quaternion rotation)
     {
         if (!FiniteQ(rotation)) return;
@@ -300,10 +323,13 @@ public sealed class Rigidbody : Component
 
     internal Vector3 PendingAngularVelocity => angularVelocity;
 
+    /// <summary>Joins the scene's physics world.</summary>
     protected internal override void OnEnable() => GameObject.Engine.GetSystem<PhysicsWorld>().Register(this);
 
+    /// <summary>Takes the body out of the physics world; its colliders stay in it without the body.</summary>
     protected internal override void OnDisable() => World?.Unregister(this);
 
+    /// <summary>A copy starts without a solver body and keeps the velocity the original had.</summary>
     protected internal override void OnCopied()
     {
         if (Body is { } b)

@@ -9,12 +9,14 @@ public sealed class SphereCollider : Collider
     private float radius = 0.5f;
     private Vector3 center;
 
+    /// <summary>Radius in the object's local units (scaled with it).</summary>
     public float Radius
     {
         get => radius;
         set { radius = value; Changed(); }
     }
 
+    /// <summary>Centre of the sphere in the object's local space.</summary>
     public Vector3 Center
     {
         get => center;

@@ -47,6 +47,9 @@ public sealed class WheelCollider : Component
     private bool locked;
     private Jitter2.Dynamics.RigidBody? groundBody;
 
+    /// <summary>
+    /// Tyre radius in metres; below 0.01 (or not finite) is refused with an error line and 0.01 used.
+    /// </summary>
     public float Radius
     {
         get => radius;
@@ -60,6 +63,7 @@ public sealed class WheelCollider : Component
         set => suspensionDistance = float.IsFinite(value) ? Math.Max(0f, value) : 0f;
     }
 
+    /// <summary>The suspension spring; non-finite parts become 0 and the rest point is clamped to 0..1.</summary>
     public JointSpring SuspensionSpring
     {
         get => suspensionSpring;
@@ -80,8 +84,10 @@ public sealed class WheelCollider : Component
         set => mass = Positive(value, 0.01f, nameof(Mass));
     }
 
+    /// <summary>Grip along the rolling direction (drive and brake) against forward slip.</summary>
     public WheelFrictionCurve ForwardFriction { get; set; } = WheelFrictionCurve.DefaultForward;
 
+    /// <summary>Grip across the tyre against sideways slip.</summary>
     public WheelFrictionCurve SidewaysFriction { get; set; } = WheelFrictionCurve.DefaultSideways;
 
     /// <summary>Extra factor on sideways grip (1 = none); the traction assist writes it.</summary>
@@ -125,8 +131,10 @@ public sealed class WheelCollider : Component
     /// <summary>Wheel speed in revolutions per minute, positive rolling forward.</summary>
     public float Rpm => spin * 60f / (2f * MathF.PI);
 
+    /// <summary>Whether the wheel touched the ground in the last step.</summary>
     public bool IsGrounded => grounded;
 
+    /// <summary>The body this wheel pushes, found on this object or its nearest ancestor; null without one.</summary>
     public Rigidbody? AttachedRigidbody => Attached is { } a && a.IsAlive ? a : PhysicsWorld.FindBody(Transform);
 
     /// <summary>The ground contact of the last step; false when the wheel is in the air.</summary>
@@ -147,10 +155,13 @@ public sealed class WheelCollider : Component
         rotation = t.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, steerAngle * MathX.Deg2Rad) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, spinAngle * MathX.Deg2Rad);
     }
 
+    /// <summary>Joins the scene's physics world; the wheel is solved with its body from the next step.</summary>
     protected internal override void OnEnable() => GameObject.Engine.GetSystem<PhysicsWorld>().Register(this);
 
+    /// <summary>Leaves the physics world; the body no longer rests on this wheel.</summary>
     protected internal override void OnDisable() => World?.Unregister(this);
 
+    /// <summary>A copy starts unattached and in the air.</summary>
     protected internal override void OnCopied()
     {
         Attached = null;

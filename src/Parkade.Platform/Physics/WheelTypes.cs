@@ -11,8 +11,13 @@ public struct JointSpring
     /// <summary>N·s/m.</summary>
     public float Damper;
 
+    /// <summary>Rest point along the suspension travel: 0 fully extended, 1 fully compressed.</summary>
     public float TargetPosition;
 
+    /// <summary>
+    /// A spring of <paramref name="spring"/> N/m with <paramref name="damper"/> N·s/m, resting at
+    /// <paramref name="targetPosition"/> of the travel.
+    /// </summary>
     public JointSpring(float spring, float damper, float targetPosition)
     {
         Spring = spring;
@@ -27,14 +32,25 @@ public struct JointSpring
 /// </summary>
 public struct WheelFrictionCurve
 {
+    /// <summary>Slip at which the grip peaks (the tyre starts to slide past it).</summary>
     public float ExtremumSlip;
+
+    /// <summary>Grip at the peak, as a multiple of the load.</summary>
     public float ExtremumValue;
+
+    /// <summary>Slip from which the grip stays at <see cref="AsymptoteValue"/>.</summary>
     public float AsymptoteSlip;
+
+    /// <summary>Grip of a sliding tyre, as a multiple of the load.</summary>
     public float AsymptoteValue;
+
+    /// <summary>Multiplies the whole curve; 0 gives no grip, values below 1 model a slippery surface.</summary>
     public float Stiffness;
 
+    /// <summary>A forward curve for road tyres: peak 1 at slip 0.4, sliding grip 0.5 from slip 0.8.</summary>
     public static WheelFrictionCurve DefaultForward => new() { ExtremumSlip = 0.4f, ExtremumValue = 1f, AsymptoteSlip = 0.8f, AsymptoteValue = 0.5f, Stiffness = 1f };
 
+    /// <summary>A sideways curve for road tyres: peak 1 at slip 0.2, sliding grip 0.75 from slip 0.5.</summary>
     public static WheelFrictionCurve DefaultSideways => new() { ExtremumSlip = 0.2f, ExtremumValue = 1f, AsymptoteSlip = 0.5f, AsymptoteValue = 0.75f, Stiffness = 1f };
 
     /// <summary>
@@ -58,9 +74,16 @@ public struct WheelFrictionCurve
 /// <summary>Where a wheel touches the ground.</summary>
 public struct WheelHit
 {
+    /// <summary>Contact point in world space.</summary>
     public Vector3 Point;
+
+    /// <summary>Surface normal at the contact, world space, unit length.</summary>
     public Vector3 Normal;
+
+    /// <summary>The tyre's rolling direction along the ground, world space, unit length.</summary>
     public Vector3 ForwardDir;
+
+    /// <summary>The tyre's sideways direction along the ground, world space, unit length.</summary>
     public Vector3 SidewaysDir;
 
     /// <summary>Suspension force in N.</summary>
@@ -72,5 +95,6 @@ public struct WheelHit
     /// <summary>Sideways speed over rolling speed.</summary>
     public float SidewaysSlip;
 
+    /// <summary>The collider the wheel stands on.</summary>
     public Collider Collider;
 }

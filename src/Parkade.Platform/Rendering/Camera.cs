@@ -12,15 +12,19 @@ public sealed class Camera : Component
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
 
+    /// <summary>Nearest distance drawn, metres.</summary>
     public float NearClip { get; set; } = 0.3f;
 
+    /// <summary>Farthest distance drawn, metres.</summary>
     public float FarClip { get; set; } = 1000f;
 
+    /// <summary>Whether this camera may be the main camera.</summary>
     public bool IsMain { get; set; } = true;
 
     /// <summary>Cameras draw in ascending depth.</summary>
     public int Depth { get; set; }
 
+    /// <summary>Colour the screen is cleared to before drawing.</summary>
     public Color Background { get; set; } = new(0.55f, 0.75f, 0.95f);
 
     /// <summary>A UI camera draws no level geometry; pad colliders sit in front of it.</summary>
@@ -29,14 +33,18 @@ public sealed class Camera : Component
     /// <summary>The first enabled main camera of the running engine's scene.</summary>
     public static Camera? Main => Engine.Current.Rendering.MainCamera;
 
+    /// <summary>Every enabled camera of the running engine, in the order they were enabled.</summary>
     public static IReadOnlyList<Camera> All => Engine.Current.Rendering.Cameras;
 
+    /// <summary>Registers as a camera of this engine.</summary>
     protected internal override void OnEnable() => GameObject.Engine.Rendering.Cameras.Add(this);
 
+    /// <summary>Stops being drawn from.</summary>
     protected internal override void OnDisable() => GameObject.Engine.Rendering.Cameras.Remove(this);
 
     private RenderWorld World => GameObject.Engine.Rendering;
 
+    /// <summary>Width over height of the screen; 16:9 before the host reports a size.</summary>
     public float Aspect
     {
         get

@@ -5,11 +5,15 @@ namespace Parkade.Platform.Rendering;
 /// <summary>
 /// Triangle geometry in object space: positions, normals, texture coordinates and a
 /// counter-clockwise (seen from outside) index list. Procedural builders cover the shapes
-/// the levels are made of; <see cref="Combine"/> composes models. Treat a mesh as immutable
+/// the levels are made of; the <c>Combine</c> overloads compose models. Treat a mesh as immutable
 /// once a renderer draws it (the host uploads it once), or call <see cref="MarkChanged"/>.
 /// </summary>
 public sealed class Mesh
 {
+    /// <summary>
+    /// Wraps the given arrays without copying; throws if normals or uvs do not match the vertex count, the index count
+    /// is not a multiple of 3, or an index points outside the vertices.
+    /// </summary>
     public Mesh(Vector3[] vertices, Vector3[] normals, Vector2[] uvs, int[] indices, string name = "")
     {
         if (normals.Length != vertices.Length || uvs.Length != vertices.Length)
@@ -27,18 +31,25 @@ public sealed class Mesh
         Bounds = BoundingBox.Of(vertices);
     }
 
+    /// <summary>Name for logs and draw statistics; need not be unique.</summary>
     public string Name { get; }
 
+    /// <summary>Vertex positions in object space, metres.</summary>
     public Vector3[] Vertices { get; }
 
+    /// <summary>Unit normal per vertex, object space.</summary>
     public Vector3[] Normals { get; }
 
+    /// <summary>Texture coordinate per vertex; 0..1 covers the texture once, larger values repeat it.</summary>
     public Vector2[] Uvs { get; }
 
+    /// <summary>Three vertex indices per triangle, counter-clockwise seen from outside.</summary>
     public int[] Indices { get; }
 
+    /// <summary>Number of triangles.</summary>
     public int TriangleCount => Indices.Length / 3;
 
+    /// <summary>Box around the vertices in object space; refreshed by <see cref="MarkChanged"/>.</summary>
     public BoundingBox Bounds { get; private set; }
 
     /// <summary>Bumped when the arrays were changed in place; the host re-uploads.</summary>
@@ -47,6 +58,9 @@ public sealed class Mesh
     /// <summary>Host-side GPU handle; owned by the renderer.</summary>
     public object? HostHandle { get; set; }
 
+    /// <summary>
+    /// Call after changing the arrays in place: refreshes <see cref="Bounds"/> and has the host upload the mesh again.
+    /// </summary>
     public void MarkChanged()
     {
         Bounds = BoundingBox.Of(Vertices);
@@ -269,6 +283,10 @@ public sealed class Mesh
     /// <summary>One mesh from several, each placed by its matrix (System.Numerics row-vector convention).</summary>
     public static Mesh Combine(params (Mesh Mesh, Matrix4x4 Transform)[] parts) => Combine((IEnumerable<(Mesh, Matrix4x4)>)parts);
 
+    /// <summary>
+    /// One mesh from several, each placed by its matrix; normals follow the inverse transpose, and a mirroring matrix
+    /// flips triangle winding so faces still point out.
+    /// </summary>
     public static Mesh Combine(IEnumerable<(Mesh Mesh, Matrix4x4 Transform)> parts, string name = "combined")
     {
         var b = new MeshBuilder();
@@ -317,10 +335,13 @@ public sealed class Mesh
 /// <summary>An axis-aligned box.</summary>
 public readonly record struct BoundingBox(Vector3 Min, Vector3 Max)
 {
+    /// <summary>Middle of the box.</summary>
     public Vector3 Center => (Min + Max) * 0.5f;
 
+    /// <summary>Extent of the box on each axis.</summary>
     public Vector3 Size => Max - Min;
 
+    /// <summary>The smallest box around the points; an empty span gives a zero box at the origin.</summary>
     public static BoundingBox Of(ReadOnlySpan<Vector3> points)
     {
         if (points.Length == 0) return new(Vector3.Zero, Vector3.Zero);

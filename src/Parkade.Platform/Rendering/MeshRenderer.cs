@@ -12,8 +12,13 @@ public sealed class MeshRenderer : Component
     private Material? shared;
     private bool ownsMaterial;
 
+    /// <summary>The mesh drawn; null draws nothing.</summary>
     public Mesh? Mesh { get; set; }
 
+    /// <summary>
+    /// This renderer's own material: the first read copies the shared one, so changing it changes only this object;
+    /// setting it makes it this renderer's own.
+    /// </summary>
     public Material Material
     {
         get
@@ -32,6 +37,9 @@ public sealed class MeshRenderer : Component
         }
     }
 
+    /// <summary>
+    /// The material as assigned, possibly shared with other renderers; changing it changes every one of them.
+    /// </summary>
     public Material SharedMaterial
     {
         get => shared ??= new Material();
@@ -42,6 +50,7 @@ public sealed class MeshRenderer : Component
         }
     }
 
+    /// <summary>Whether the mesh is drawn into the shadow map.</summary>
     public bool CastShadows { get; set; } = true;
 
     /// <summary>Per-renderer shader values (see <see cref="SetPropertyBlock"/>); null when none was set.</summary>
@@ -50,6 +59,7 @@ public sealed class MeshRenderer : Component
     /// <summary>Gives this renderer shader values on top of its material; the block is shared, not copied, so later changes show.</summary>
     public void SetPropertyBlock(MaterialPropertyBlock? block) => PropertyBlock = block;
 
+    /// <summary>Whether shadows darken the mesh.</summary>
     public bool ReceiveShadows { get; set; } = true;
 
     /// <summary>Never moves; merged with other static geometry of the same look when the scene starts.</summary>
@@ -58,10 +68,13 @@ public sealed class MeshRenderer : Component
     /// <summary>Enabled renderers on active objects, in the order they were enabled.</summary>
     public static IReadOnlyList<MeshRenderer> All => Engine.Current.Rendering.Renderers;
 
+    /// <summary>Registers as a renderer of this engine.</summary>
     protected internal override void OnEnable() => GameObject.Engine.Rendering.Renderers.Add(this);
 
+    /// <summary>Stops drawing.</summary>
     protected internal override void OnDisable() => GameObject.Engine.Rendering.Renderers.Remove(this);
 
+    /// <summary>A copy shares the source's material until someone asks for its own.</summary>
     protected internal override void OnCopied()
     {
         // The copy shares the source's material until someone asks for its own.

@@ -6,11 +6,22 @@ namespace Parkade.Platform.Rendering;
 /// <summary>One live particle, in world space.</summary>
 public struct Particle
 {
+    /// <summary>World position.</summary>
     public Vector3 Position;
+
+    /// <summary>World velocity in metres per second.</summary>
     public Vector3 Velocity;
+
+    /// <summary>Seconds lived so far.</summary>
     public float Age;
+
+    /// <summary>Seconds it lives in all; it disappears when <see cref="Age"/> reaches this.</summary>
     public float Lifetime;
+
+    /// <summary>Colour at birth, from the palette or the start colour.</summary>
     public Color Color;
+
+    /// <summary>Rotation of the quad in radians, random at birth.</summary>
     public float Spin;
 }
 
@@ -30,38 +41,49 @@ public sealed class ParticleEffect : Component
     /// <summary>Particles per burst; for a loop, particles alive at once on average.</summary>
     public int Count { get; set; } = 30;
 
+    /// <summary>Longest life of a particle in seconds; each one lives 75..100 % of it.</summary>
     public float Lifetime { get; set; } = 1f;
 
+    /// <summary>Top launch speed in metres per second; each particle gets 60..100 % of it.</summary>
     public float Speed { get; set; } = 5f;
 
     /// <summary>Half-angle of the emission cone in degrees (180 = every direction).</summary>
     public float Spread { get; set; } = 30f;
 
+    /// <summary>Acceleration applied to every particle, in metres per second squared.</summary>
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
 
-    /// <summary>Velocity lost per second, as a fraction (air drag for confetti).</summary>
+    /// <summary>Velocity lost per second, as a fraction (air drag on light particles).</summary>
     public float Drag { get; set; }
 
+    /// <summary>Colour at birth, unless a <see cref="Palette"/> is set.</summary>
     public Color StartColor { get; set; } = Color.White;
 
+    /// <summary>Colour at the end of life, blended towards over the lifetime; transparent white by default.</summary>
     public Color EndColor { get; set; } = Color.White.WithAlpha(0f);
 
     /// <summary>When set, each particle starts with one of these colours instead of <see cref="StartColor"/> (fading to <see cref="EndColor"/>'s alpha).</summary>
     public Color[]? Palette { get; set; }
 
+    /// <summary>Quad size in metres at birth.</summary>
     public float StartSize { get; set; } = 0.2f;
 
+    /// <summary>Quad size in metres at the end of life.</summary>
     public float EndSize { get; set; } = 0.05f;
 
+    /// <summary>Whether enabling the object starts a burst (or the stream).</summary>
     public bool PlayOnEnable { get; set; } = true;
 
+    /// <summary>Whether the effect streams particles until stopped instead of one burst.</summary>
     public bool Loop { get; set; }
 
     /// <summary>Emitting, or particles still alive.</summary>
     public bool IsPlaying => emitting || liveCount > 0;
 
+    /// <summary>Number of particles alive now.</summary>
     public int LiveCount => liveCount;
 
+    /// <summary>The live particles, for the renderer; valid until the next update.</summary>
     public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, liveCount);
 
     /// <summary>Size of a particle at its age.</summary>
@@ -91,21 +113,26 @@ public sealed class ParticleEffect : Component
     /// <summary>Stops emitting; liveCount particles finish their lives.</summary>
     public void Stop() => emitting = false;
 
+    /// <summary>Kills every particle at once and stops emitting.</summary>
     public void Clear()
     {
         liveCount = 0;
         emitting = false;
     }
 
+    /// <summary>Gives the effect its own random source, seeded from the object's name.</summary>
     protected internal override void Awake() => random = new Random(HashCode.Combine(Name, 17));
 
+    /// <summary>Starts playing when <see cref="PlayOnEnable"/> is set.</summary>
     protected internal override void OnEnable()
     {
         if (PlayOnEnable) Play();
     }
 
+    /// <summary>A disabled effect drops its particles rather than freezing them in the air.</summary>
     protected internal override void OnDisable() => Clear();
 
+    /// <summary>A copy starts with no particles of its own.</summary>
     protected internal override void OnCopied()
     {
         particles = [];
@@ -113,6 +140,7 @@ public sealed class ParticleEffect : Component
         emitting = false;
     }
 
+    /// <summary>Advances the particles in scaled time.</summary>
     protected internal override void Update() => Simulate(Time.DeltaTime);
 
     /// <summary>Advances every particle by <paramref name="dt"/> seconds.</summary>

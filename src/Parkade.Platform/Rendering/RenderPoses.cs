@@ -34,5 +34,6 @@ public static class RenderPoses
 /// </summary>
 public interface IFollowCamera
 {
+    /// <summary>The object this camera follows, or null while it follows nothing.</summary>
     Transform? FollowTarget { get; }
 }

@@ -7,6 +7,7 @@ public static class RenderSettings
 {
     private static RenderWorld W => Engine.Current.Rendering;
 
+    /// <summary>Whether distance fog is drawn.</summary>
     public static bool Fog
     {
         get => W.Fog;
@@ -20,6 +21,7 @@ public static class RenderSettings
         set => W.SkyColor = value;
     }
 
+    /// <summary>Colour distant geometry fades to.</summary>
     public static Color FogColor
     {
         get => W.FogColor;

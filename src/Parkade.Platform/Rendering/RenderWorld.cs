@@ -12,20 +12,25 @@ public sealed class RenderWorld
     internal readonly List<Light> Lights = [];
     internal readonly List<Camera> Cameras = [];
 
+    /// <summary>An empty render world with the default look.</summary>
     public RenderWorld() => ResetLook();
 
     /// <summary>Enabled renderers on active objects, in the order they were enabled.</summary>
     public IReadOnlyList<MeshRenderer> AllRenderers => Renderers;
 
+    /// <summary>Enabled lights, in the order they were enabled.</summary>
     public IReadOnlyList<Light> AllLights => Lights;
 
+    /// <summary>Enabled cameras, in the order they were enabled.</summary>
     public IReadOnlyList<Camera> AllCameras => Cameras;
 
+    /// <summary>Whether distance fog is drawn.</summary>
     public bool Fog { get; set; }
 
     /// <summary>Colour of the sky at the top of the view; null leaves it to the camera's background.</summary>
     public Color? SkyColor { get; set; }
 
+    /// <summary>Colour distant geometry fades to.</summary>
     public Color FogColor { get; set; }
 
     /// <summary>Exponential-squared density per metre.</summary>

@@ -6,6 +6,10 @@ namespace Parkade.Platform.Rendering;
 /// </summary>
 public sealed class Texture
 {
+    /// <summary>
+    /// Wraps <paramref name="rgba"/> (width × height × 4 bytes) without copying; throws on a non-positive size or a
+    /// buffer of the wrong length.
+    /// </summary>
     public Texture(int width, int height, byte[] rgba, string name = "")
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "texture size must be positive");
@@ -16,12 +20,18 @@ public sealed class Texture
         Name = name;
     }
 
+    /// <summary>Name for logs; need not be unique.</summary>
     public string Name { get; }
 
+    /// <summary>Width in pixels.</summary>
     public int Width { get; }
 
+    /// <summary>Height in pixels.</summary>
     public int Height { get; }
 
+    /// <summary>
+    /// Pixels as RGBA8, rows top to bottom; change them in place, then call <see cref="MarkChanged"/>.
+    /// </summary>
     public byte[] Rgba { get; }
 
     /// <summary>Bumped when the pixels change; the host re-uploads.</summary>
@@ -30,5 +40,6 @@ public sealed class Texture
     /// <summary>Host-side handle (GPU texture id); owned by the renderer.</summary>
     public object? HostHandle { get; set; }
 
+    /// <summary>Call after changing <see cref="Rgba"/> in place so the host uploads it again.</summary>
     public void MarkChanged() => Revision++;
 }

@@ -24,7 +24,11 @@ public interface IPreferences
     /// <summary>Replaces the value at once; a null value is stored as the empty string.</summary>
     void SetString(string key, string value);
 
+    /// <summary>Whether a value is stored under <paramref name="key"/>.</summary>
     bool HasKey(string key);
 
+    /// <summary>
+    /// Removes the value under <paramref name="key"/>; reads then give their defaults. An unknown key is ignored.
+    /// </summary>
     void DeleteKey(string key);
 }

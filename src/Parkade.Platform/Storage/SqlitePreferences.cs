@@ -65,20 +65,28 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         return store;
     }
 
+    /// <inheritdoc/>
     public int GetInt(string key, int defaultValue) => table.GetInt(key, defaultValue);
 
+    /// <inheritdoc/>
     public float GetFloat(string key, float defaultValue) => table.GetFloat(key, defaultValue);
 
+    /// <inheritdoc/>
     public string GetString(string key, string defaultValue) => table.GetString(key, defaultValue);
 
+    /// <inheritdoc/>
     public bool HasKey(string key) => table.HasKey(key);
 
+    /// <inheritdoc/>
     public void SetInt(string key, int value) => Set(key, PrefValue.FromInt(value));
 
+    /// <inheritdoc/>
     public void SetFloat(string key, float value) => Set(key, PrefValue.FromFloat(value));
 
+    /// <inheritdoc/>
     public void SetString(string key, string value) => Set(key, PrefValue.FromString(value ?? ""));
 
+    /// <inheritdoc/>
     public void DeleteKey(string key)
     {
         if (key is null || !table.Remove(key)) return;
@@ -90,6 +98,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         }
     }
 
+    /// <summary>Closes the file; later writes change only the in-memory copy.</summary>
     public void Dispose()
     {
         lock (writeGate)

@@ -3,23 +3,53 @@ namespace Parkade.Platform.Tweens;
 /// <summary>Shapes of a tween's progress over time.</summary>
 public enum Easing
 {
+    /// <summary>Constant speed.</summary>
     Linear,
+
+    /// <summary>Quadratic: starts slow, ends fast.</summary>
     EaseIn,
+
+    /// <summary>Quadratic: starts fast, ends slow.</summary>
     EaseOut,
+
+    /// <summary>Quadratic: slow at both ends, fast in the middle.</summary>
     EaseInOut,
+
+    /// <summary>Cubic: starts slow, ends fast.</summary>
     EaseInCubic,
+
+    /// <summary>Cubic: starts fast, ends slow.</summary>
     EaseOutCubic,
+
+    /// <summary>Cubic: slow at both ends.</summary>
     EaseInOutCubic,
+
+    /// <summary>Quarter sine: starts slow, ends fast (gentler than quadratic).</summary>
     EaseInSine,
+
+    /// <summary>Quarter sine: starts fast, ends slow.</summary>
     EaseOutSine,
+
+    /// <summary>Half sine: slow at both ends.</summary>
     EaseInOutSine,
+
+    /// <summary>Exponential: almost still at first, then a rush to the end.</summary>
     EaseInExpo,
+
+    /// <summary>Exponential: a rush at first, then a long settle.</summary>
     EaseOutExpo,
+
+    /// <summary>Exponential at both ends.</summary>
     EaseInOutExpo,
+
+    /// <summary>Overshoots the target by about 10 % and settles back.</summary>
     EaseOutBack,
+
+    /// <summary>Bounces on the target like a dropped ball, three times smaller each time.</summary>
     EaseOutBounce,
 }
 
+/// <summary>Evaluates <see cref="Easing"/> curves.</summary>
 public static class Ease
 {
     /// <summary>Maps linear progress <paramref name="t"/> (clamped to 0..1) through <paramref name="e"/>; 0 and 1 map to themselves.</summary>

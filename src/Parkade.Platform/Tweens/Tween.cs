@@ -10,8 +10,16 @@ namespace Parkade.Platform.Tweens;
 /// </summary>
 public static class Tween
 {
+    /// <summary>
+    /// Moves <paramref name="target"/> to the position in <paramref name="args"/>, replacing a running move of that
+    /// object.
+    /// </summary>
     public static TweenHandle MoveTo(GameObject target, TweenArgs args) => Start(target, args, rotation: false);
 
+    /// <summary>
+    /// Turns <paramref name="target"/> to the Euler angles in <paramref name="args"/>, replacing a running turn of that
+    /// object.
+    /// </summary>
     public static TweenHandle RotateTo(GameObject target, TweenArgs args) => Start(target, args, rotation: true);
 
     /// <summary>Stops every tween on <paramref name="target"/> without their completion calls.</summary>

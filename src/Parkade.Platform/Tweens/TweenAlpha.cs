@@ -7,10 +7,13 @@ public sealed class TweenAlpha : Tweener
 {
     private bool reported;
 
+    /// <summary>Widget alpha at the start.</summary>
     public float From = 1f;
 
+    /// <summary>Widget alpha at the end.</summary>
     public float To;
 
+    /// <summary>Sets the alpha of the widget on this object; without one it writes an error line once.</summary>
     protected override void Sample(float eased)
     {
         var w = GetComponent<Widget>();

@@ -8,8 +8,10 @@ public sealed class TweenArgs
     /// <summary>Target per axis (position, or Euler degrees for rotation); an axis left null keeps its value.</summary>
     public float? X;
 
+    /// <summary>Target on the y axis; null keeps its value.</summary>
     public float? Y;
 
+    /// <summary>Target on the z axis; null keeps its value.</summary>
     public float? Z;
 
     /// <summary>Duration in scaled seconds.</summary>
@@ -18,6 +20,7 @@ public sealed class TweenArgs
     /// <summary>Scaled seconds before the tween starts; the start value is taken when it does.</summary>
     public float Delay;
 
+    /// <summary>Shape of the progress over <see cref="Time"/>.</summary>
     public Easing Easing = Easing.EaseInOutSine;
 
     /// <summary>Operation called by name once when the tween ends (not when it is stopped).</summary>

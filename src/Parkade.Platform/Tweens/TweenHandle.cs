@@ -19,10 +19,13 @@ public sealed class TweenHandle : IYieldInstruction
         IsRotation = rotation;
     }
 
+    /// <summary>The object the tween moves or turns.</summary>
     public GameObject Target { get; }
 
+    /// <summary>What the tween was started with.</summary>
     public TweenArgs Args { get; }
 
+    /// <summary>Whether it turns the object rather than moving it.</summary>
     public bool IsRotation { get; }
 
     /// <summary>Time counts from the frame after the call, wherever in the frame the call came from.</summary>
@@ -31,6 +34,7 @@ public sealed class TweenHandle : IYieldInstruction
     /// <summary>Reached its end or was stopped (or its object is gone).</summary>
     public bool IsDone { get; private set; }
 
+    /// <inheritdoc/>
     public bool KeepWaiting => !IsDone && Target != null;
 
     /// <summary>Stops where it is, without the completion call.</summary>

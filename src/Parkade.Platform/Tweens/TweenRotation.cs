@@ -9,10 +9,13 @@ namespace Parkade.Platform.Tweens;
 /// </summary>
 public sealed class TweenRotation : Tweener
 {
+    /// <summary>Local Euler angles in degrees at the start.</summary>
     public Vector3 From;
 
+    /// <summary>Local Euler angles in degrees at the end.</summary>
     public Vector3 To;
 
+    /// <summary>Turns the object between the two orientations the short way; easing past the ends is clamped.</summary>
     protected override void Sample(float eased)
     {
         var a = MathX.Euler(From);

@@ -15,19 +15,25 @@ public abstract class Tweener : Component, IYieldInstruction
     private double elapsed;
     private bool finished;
 
+    /// <summary>Seconds from start to end value, scaled time; 0 or less jumps straight to the end.</summary>
     public float Duration = 1f;
 
+    /// <summary>Scaled seconds to wait after enabling before the value starts to move.</summary>
     public float StartDelay;
 
+    /// <summary>Shape of the progress over the duration.</summary>
     public Easing Easing = Easing.Linear;
 
+    /// <summary>Bindings called once when the end is reached, before <see cref="Finished"/>.</summary>
     public List<UiBinding> OnFinished = [];
 
+    /// <summary>Raised for code listeners once when the end is reached.</summary>
     public event Action? Finished;
 
     /// <summary>Linear progress 0..1 (before easing).</summary>
     public float Factor { get; private set; }
 
+    /// <summary>Enabled and not yet at the end.</summary>
     public bool IsPlaying => IsActiveAndEnabled && !finished;
 
     bool IYieldInstruction.KeepWaiting => !finished && gameObject != null;
@@ -56,6 +62,7 @@ public abstract class Tweener : Component, IYieldInstruction
         Sample(Ease.Apply(Easing, Factor));
     }
 
+    /// <summary>Advances the progress by this frame's scaled time and finishes at the end.</summary>
     protected internal override void Update()
     {
         if (finished) return;

@@ -5,10 +5,13 @@ namespace Parkade.Platform.UI;
 /// <summary>Sends <see cref="FunctionName"/> to <see cref="Target"/> (default: this object) when its widget is clicked, pressed or released.</summary>
 public sealed class ButtonMessage : Component, IPointerClickHandler, IPointerPressHandler
 {
+    /// <summary>The object that receives the message; this object when null.</summary>
     public GameObject? Target;
 
+    /// <summary>Name of the operation called on every component of the target.</summary>
     public string FunctionName = "";
 
+    /// <summary>Which pointer event sends the message.</summary>
     public ButtonMessageTrigger Trigger = ButtonMessageTrigger.OnClick;
 
     void IPointerClickHandler.OnClick()

@@ -13,8 +13,13 @@ namespace Parkade.Platform.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
+    /// <summary>
+    /// Size in pixels the layout was made for; widgets scale by the smaller of the screen-to-reference ratios of width
+    /// and height.
+    /// </summary>
     public Vector2 ReferenceResolution = new(1280, 720);
 
+    /// <summary>Canvases draw in ascending order; a higher one draws on top and gets the pointer first.</summary>
     public int SortOrder;
 
     /// <summary>Multiplies the alpha of every widget on this canvas.</summary>
@@ -35,7 +40,9 @@ public sealed class Canvas : Component
     /// <summary>The whole screen in pixels.</summary>
     public Rect ScreenRect => new(0, 0, GameObject.Engine.Rendering.ScreenWidth, GameObject.Engine.Rendering.ScreenHeight);
 
+    /// <summary>Joins the engine's UI, so its widgets draw and take the pointer.</summary>
     protected internal override void OnEnable() => GameObject.Engine.GetSystem<UiSystem>().Register(this);
 
+    /// <summary>Leaves the engine's UI.</summary>
     protected internal override void OnDisable() => GameObject.Engine.GetSystem<UiSystem>().Unregister(this);
 }

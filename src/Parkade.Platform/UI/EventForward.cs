@@ -6,6 +6,10 @@ namespace Parkade.Platform.UI;
 /// <summary>Passes its widget's press, drag and scroll on to another object as the messages "OnPress", "OnDrag" and "OnScroll".</summary>
 public sealed class EventForward : Component, IPointerPressHandler, IPointerDragHandler, IScrollHandler
 {
+    /// <summary>
+    /// The object that receives the forwarded messages; nothing is sent while null, and an error line is written once
+    /// it was destroyed.
+    /// </summary>
     public GameObject? Target;
 
     void IPointerPressHandler.OnPress(bool pressed) => Forward("OnPress", pressed);

@@ -8,8 +8,10 @@ namespace Parkade.Platform.UI;
 /// </summary>
 public sealed class Image : Widget
 {
+    /// <summary>Name of the sprite drawn; null draws a plain rectangle.</summary>
     public string? Sprite;
 
+    /// <summary>Tint multiplied with the sprite; its alpha is multiplied with the widget's.</summary>
     public Color Color = Color.White;
 
     private float fillAmount = 1f;
@@ -21,6 +23,7 @@ public sealed class Image : Widget
         set => fillAmount = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
     }
 
+    /// <summary>How a fill amount below 1 cuts the picture.</summary>
     public FillMethod FillMethod = FillMethod.None;
 
     /// <summary>Draw as a rounded panel whose corners keep their radius at any size (nine-slice).</summary>

@@ -11,6 +11,7 @@ namespace Parkade.Platform.UI;
 /// </summary>
 public sealed class Scrollbar : Widget, IPointerPressHandler, IPointerDragHandler
 {
+    /// <summary>A 60 × 200 vertical scrollbar with its value at the bottom.</summary>
     public Scrollbar() => Size = new(60, 200);
 
     private float value;
@@ -20,19 +21,25 @@ public sealed class Scrollbar : Widget, IPointerPressHandler, IPointerDragHandle
     /// <summary>Length of the handle as a part of the track, 0..1.</summary>
     public float HandleSize = 0.35f;
 
+    /// <summary>Which way the handle moves as the value grows.</summary>
     public ScrollbarDirection Direction = ScrollbarDirection.BottomToTop;
 
+    /// <summary>Bindings called with the new value whenever it changes, before <see cref="ValueChanged"/>.</summary>
     public List<UiBinding> OnValueChanged = [];
 
+    /// <summary>Raised for code listeners with the new value after the bindings.</summary>
     public event Action<float>? ValueChanged;
 
+    /// <summary>Colour of the track.</summary>
     public Color TrackColor = new(0.1f, 0.13f, 0.22f, 0.75f);
 
+    /// <summary>Colour of the handle.</summary>
     public Color HandleColor = Color.White;
 
     /// <summary>Sprite drawn on the handle (optional).</summary>
     public string? HandleSprite;
 
+    /// <summary>Handle position 0..1 along the track (clamped; NaN ignored); a change calls the bindings.</summary>
     public float Value
     {
         get => value;
@@ -46,6 +53,7 @@ public sealed class Scrollbar : Widget, IPointerPressHandler, IPointerDragHandle
         }
     }
 
+    /// <summary>Sets the value (clamped) without calling the bindings.</summary>
     public void SetValueWithoutNotify(float v)
     {
         if (float.IsFinite(v)) value = Math.Clamp(v, 0f, 1f);

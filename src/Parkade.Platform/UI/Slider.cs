@@ -10,26 +10,39 @@ namespace Parkade.Platform.UI;
 /// </summary>
 public sealed class Slider : Widget, IPointerPressHandler, IPointerDragHandler
 {
+    /// <summary>A 400 × 48 slider from 0 to 1.</summary>
     public Slider() => Size = new(400, 48);
 
     private float raw;
 
+    /// <summary>Value at the minimum end of the track.</summary>
     public float MinValue;
 
+    /// <summary>
+    /// Value at the maximum end of the track; may be below <see cref="MinValue"/>, the range is then taken the other
+    /// way.
+    /// </summary>
     public float MaxValue = 1f;
 
+    /// <summary>Rounds the value to whole numbers.</summary>
     public bool WholeNumbers;
 
+    /// <summary>Which end of the track is the minimum.</summary>
     public SliderDirection Direction = SliderDirection.LeftToRight;
 
+    /// <summary>Bindings called with the new value whenever it changes, before <see cref="ValueChanged"/>.</summary>
     public List<UiBinding> OnValueChanged = [];
 
+    /// <summary>Raised for code listeners with the new value after the bindings.</summary>
     public event Action<float>? ValueChanged;
 
+    /// <summary>Colour of the empty track.</summary>
     public Color TrackColor = new(0.1f, 0.13f, 0.22f, 0.75f);
 
+    /// <summary>Colour of the filled part, from the minimum end to the handle.</summary>
     public Color FillColor = new(1f, 0.76f, 0.18f);
 
+    /// <summary>Colour of the handle.</summary>
     public Color HandleColor = Color.White;
 
     /// <summary>Sprite drawn on the handle (optional).</summary>

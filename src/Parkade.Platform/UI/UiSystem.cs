@@ -108,6 +108,10 @@ public sealed class UiSystem : EngineSystem
         return null;
     }
 
+    /// <summary>
+    /// Turns this frame's touches and wheel into press, drag, release, click and scroll calls on the widgets under
+    /// them.
+    /// </summary>
     protected internal override void PointerEvents()
     {
         var input = Engine.Input;
@@ -227,6 +231,7 @@ public sealed class UiSystem : EngineSystem
         }
     }
 
+    /// <summary>Forgets held pointers and canvases that went with the old scene.</summary>
     protected internal override void SceneUnloading(Scene scene)
     {
         held.Clear();

@@ -13,8 +13,13 @@ namespace Parkade.Platform.UI;
 /// </summary>
 public abstract class Widget : Component
 {
+    /// <summary>The point of the parent the widget hangs on.</summary>
     public Anchor Anchor = Anchor.Center;
 
+    /// <summary>
+    /// Distance of the widget's pivot from its anchor point, in reference pixels (y up), or a screen fraction with
+    /// <see cref="OffsetIsFraction"/>.
+    /// </summary>
     public Vector2 Offset;
 
     /// <summary>When set, <see cref="Offset"/> is a fraction of the screen size ((-0.06, 0.03) = 6 % left, 3 % up).</summary>
@@ -23,6 +28,9 @@ public abstract class Widget : Component
     /// <summary>Size in reference pixels; for <see cref="Anchor.Stretch"/> it is added to the parent's size.</summary>
     public Vector2 Size = new(100, 100);
 
+    /// <summary>
+    /// The point of the widget placed on its anchor, 0..1 from the bottom-left ((0.5, 0.5) is the centre).
+    /// </summary>
     public Vector2 Pivot = new(0.5f, 0.5f);
 
     /// <summary>Draw and pointer order inside a canvas: higher is on top; ties go to the later widget in the hierarchy.</summary>
