@@ -17,65 +17,58 @@ namespace Parkade.Game.Scenes;
 /// </summary>
 public static class ControlSettingsRows
 {
-    public const float RowHeight = 70f;
+    private const float ChoicesWidth = 330f;
 
-    /// <summary>Adds the four rows to <paramref name="box"/>, the first one's centre at <paramref name="top"/> (y up from the box centre).</summary>
-    public static void Build(GameObject box, float top)
+    /// <summary>Adds the four rows under <paramref name="rows"/>, one <see cref="SettingsPage.Row"/> each.</summary>
+    public static void Build(GameObject rows)
     {
-        float y = top;
-        Row(box, "ControlsRow", "Controls", y, SaveKeys.ControlScheme, ControlSchemes.Names);
-        y -= RowHeight;
-        Row(box, "WheelRow", "Wheel by", y, SaveKeys.Control, ["Turning", "Tilt"]);
-        y -= RowHeight;
-        Layout(box, y);
-        y -= RowHeight;
-        Row(box, "ViewRow", "View", y, SaveKeys.CameraView, CameraViews.Names);
+        Choices(SettingsPage.Row(rows, "ControlsRow", "Controls"), "ControlsRow", SaveKeys.ControlScheme, ControlSchemes.Names);
+        Choices(SettingsPage.Row(rows, "WheelRow", "Wheel by"), "WheelRow", SaveKeys.Control, ["Turning", "Tilt"]);
+        Layout(SettingsPage.Row(rows, "LayoutRow", "Hand"));
+        Choices(SettingsPage.Row(rows, "ViewRow", "View"), "ViewRow", SaveKeys.CameraView, CameraViews.Names);
     }
 
-    private static void Caption(GameObject box, string name, string text, float y)
-        => UiKit.Text(box, name + "Caption", text, Anchor.Center, new Vector2(-250, y), new Vector2(180, 50), 28, Color.White, TextAlign.Left);
-
-    private static void Row(GameObject box, string name, string caption, float y, string key, string[] options)
+    private static void Choices(GameObject row, string name, string key, string[] options)
     {
-        Caption(box, name, caption, y);
-        float width = 440f / options.Length;
-        var row = new SettingChoice[options.Length];
+        float width = ChoicesWidth / options.Length;
+        float left = SettingsPage.RowWidth / 2 - 16 - ChoicesWidth;
+        var group = new SettingChoice[options.Length];
         for (int i = 0; i < options.Length; i++)
         {
-            var b = UiKit.Button(box, $"{name}_{options[i]}", options[i], Anchor.Center, new Vector2(-140 + width * (i + 0.5f), y), new Vector2(width - 10, 50), UiKit.Blue);
-            b.Caption!.FontSize = 24;
+            var b = UiKit.Button(row, $"{name}_{options[i]}", options[i], Anchor.Center, new Vector2(left + width * (i + 0.5f), 0), new Vector2(width - 8, 52), UiKit.Blue);
+            b.Caption!.FontSize = options.Length > 3 ? 20 : 24;
             var choice = b.GameObject.AddComponent<SettingChoice>();
             choice.key = key;
             choice.value = i;
             choice.face = b;
-            row[i] = choice;
+            group[i] = choice;
             b.OnClick.Add(UiKit.Call(b.GameObject, nameof(SettingChoice.OnClick)));
         }
-        foreach (var c in row) c.row = row;
+        foreach (var c in group) c.row = group;
     }
 
     // The layout switch is two options with a mark each: wheel and steering on the left, or on the right.
-    private static void Layout(GameObject box, float y)
+    private static void Layout(GameObject row)
     {
-        Caption(box, "LayoutRow", "Steering", y);
-        var left = UiKit.Button(box, "LayoutLeft", "", Anchor.Center, new Vector2(-30, y), new Vector2(210, 50), UiKit.Navy);
-        var right = UiKit.Button(box, "LayoutRight", "", Anchor.Center, new Vector2(190, y), new Vector2(210, 50), UiKit.Navy);
-        var leftText = UiKit.Text(left.GameObject, "Text", "Left hand", Anchor.Center, new Vector2(20, 0), new Vector2(150, 44), 24, Color.White);
-        var rightText = UiKit.Text(right.GameObject, "Text", "Right hand", Anchor.Center, new Vector2(-20, 0), new Vector2(150, 44), 24, Color.White);
-        var leftMark = UiKit.Icon(left.GameObject, "Mark", GameIcons.ArrowLeft, Anchor.Left, new Vector2(26, 0), 34, UiKit.Gold);
-        var rightMark = UiKit.Icon(right.GameObject, "Mark", GameIcons.ArrowRight, Anchor.Right, new Vector2(-26, 0), 34, UiKit.Gold);
-        var l = left.GameObject.AddComponent<controlSelect>();
-        l.isLeft = true;
-        l.selectText = leftText;
-        l.passiveText = rightText;
-        l.leftSprt = leftMark;
-        l.rightSprt = rightMark;
-        var r = right.GameObject.AddComponent<controlSelect>();
-        r.selectText = rightText;
-        r.passiveText = leftText;
-        r.leftSprt = leftMark;
-        r.rightSprt = rightMark;
-        left.OnClick.Add(UiKit.Call(left.GameObject, nameof(controlSelect.OnClick)));
-        right.OnClick.Add(UiKit.Call(right.GameObject, nameof(controlSelect.OnClick)));
+        float left = SettingsPage.RowWidth / 2 - 16 - ChoicesWidth;
+        var l = UiKit.Button(row, "LayoutLeft", "", Anchor.Center, new Vector2(left + ChoicesWidth * 0.25f, 0), new Vector2(ChoicesWidth / 2 - 8, 52), UiKit.Navy);
+        var r = UiKit.Button(row, "LayoutRight", "", Anchor.Center, new Vector2(left + ChoicesWidth * 0.75f, 0), new Vector2(ChoicesWidth / 2 - 8, 52), UiKit.Navy);
+        var leftText = UiKit.Text(l.GameObject, "Text", "Left", Anchor.Center, new Vector2(14, 0), new Vector2(110, 44), 24, Color.White);
+        var rightText = UiKit.Text(r.GameObject, "Text", "Right", Anchor.Center, new Vector2(-14, 0), new Vector2(110, 44), 24, Color.White);
+        var leftMark = UiKit.Icon(l.GameObject, "Mark", GameIcons.ArrowLeft, Anchor.Left, new Vector2(22, 0), 30, UiKit.Gold);
+        var rightMark = UiKit.Icon(r.GameObject, "Mark", GameIcons.ArrowRight, Anchor.Right, new Vector2(-22, 0), 30, UiKit.Gold);
+        var ls = l.GameObject.AddComponent<controlSelect>();
+        ls.isLeft = true;
+        ls.selectText = leftText;
+        ls.passiveText = rightText;
+        ls.leftSprt = leftMark;
+        ls.rightSprt = rightMark;
+        var rs = r.GameObject.AddComponent<controlSelect>();
+        rs.selectText = rightText;
+        rs.passiveText = leftText;
+        rs.leftSprt = leftMark;
+        rs.rightSprt = rightMark;
+        l.OnClick.Add(UiKit.Call(l.GameObject, nameof(controlSelect.OnClick)));
+        r.OnClick.Add(UiKit.Call(r.GameObject, nameof(controlSelect.OnClick)));
     }
 }

@@ -30,6 +30,7 @@ public static class LevelCanvas
 
         var click = canvas.AddComponent<AudioSource>();
         click.Clip = SoundBank.Get("click");
+        click.Group = AudioGroup.Ui;
         hud.ah = click;
 
         // Top bar: hearts and hits on the left, level in the middle, time and coins on the right.
@@ -56,6 +57,13 @@ public static class LevelCanvas
         hud.timeCount = UiKit.Text(right.GameObject, "timeCount", "0 s", Anchor.Left, new Vector2(28, 0), new Vector2(110, 60), 32, Color.White, TextAlign.Left);
         UiKit.Icon(right.GameObject, "CoinIcon", "coin", Anchor.Right, new Vector2(-128, 0), 44, UiKit.Gold);
         hud.coinText = UiKit.Text(right.GameObject, "coinText", "0", Anchor.Right, new Vector2(-24, 0), new Vector2(80, 60), 34, UiKit.Gold, TextAlign.Right);
+        // Skip button: one skip of the limited count per level start.
+        var skip = UiKit.Button(canvas, "SkipButton", "", Anchor.TopLeft, new Vector2(20, -108), new Vector2(228, 56), UiKit.Orange);
+        skip.Pivot = new Vector2(0, 1);
+        var skipCaption = UiKit.Text(skip.GameObject, "info", escapeLevel.Caption(30), Anchor.Stretch, Vector2.Zero, Vector2.Zero, 26, Color.White);
+        skip.Caption = skipCaption;
+        skip.GameObject.AddComponent<escapeLevel>(e => e.info = skipCaption);
+
         UiKit.IconButton(canvas, "PauseButton", "pause", Anchor.TopRight, new Vector2(-52, -56), 76, UiKit.Blue, Hud(nameof(UiManager.Paused)));
 
         // Camera view sliders (zoom, distance), small on the right edge.

@@ -77,6 +77,7 @@ public sealed class DrivingPanel
         var logic = new GameObject("driving");
         logic.Transform.SetParent(root.Transform, false);
         var source = logic.AddComponent<AudioSource>();
+        source.Group = AudioGroup.Engine;
         var control = logic.AddComponent<sliderControl>();
         control.turn = turn;
         control.gearSlider = lever;

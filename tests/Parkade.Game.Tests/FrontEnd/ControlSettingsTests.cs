@@ -14,6 +14,7 @@ public class ControlSettingsTests
     {
         using var s = new StartMenuFixture(levelIndex: 0);
         var front = s.Parts.FrontCanvas;
+        s.WaitForMenu();
         s.Click(s.FindButton(front, "Settings"));
         var pads = s.FindButton(front, "ControlsRow_Pads");
         var slider = s.FindButton(front, "ControlsRow_Slider");
@@ -30,7 +31,7 @@ public class ControlSettingsTests
         Assert.Equal(1f, pads.Alpha);
         Assert.Equal(0.3f, slider.Alpha);
 
-        s.Click(s.FindButton(front, "Back"));
+        s.Click(s.FindButton(s.Parts.Pages.page03!, "Back"));
         s.StartLevel();
         var controls = s.Parts.LevelCanvas.GetComponentInChildren<DrivingControls>()!;
         Assert.Equal(ControlScheme.Pads, controls.Shown);
