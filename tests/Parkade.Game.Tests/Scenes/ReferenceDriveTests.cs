@@ -31,13 +31,13 @@ public class ReferenceDriveTests
 
     /// <summary>Plays level <paramref name="number"/> from the menu with its reference drive until won, lost or out of time; <paramref name="watch"/> sees every frame.</summary>
 
-    internal static DriveResult Drive(StartMenuFixture s, int number, Action<carPlay>? watch = null)
+    internal static DriveResult Drive(StartMenuFixture s, int number, Action<carPlay>? watch = null, List<DriveStep>? steps = null)
     {
         var referee = s.StartLevel();
         var course = LevelLibrary.Load(LevelLibrary.DefaultDirectory).Levels.Single(l => l.Level.Number == number).Level;
         var driver = new GameObject("driver").AddComponent<ReferenceDriver>(d =>
         {
-            d.Steps = course.Drive;
+            d.Steps = steps ?? course.Drive;
             d.Panel = sliderControl.ins;
             d.Car = referee.Transform;
         });
@@ -92,6 +92,7 @@ public class ReferenceDriveTests
     [InlineData(9, "lift")]
     [InlineData(10, "turntable")]
     [InlineData(13, "lift")]
+    [InlineData(14, "turntable")]
     [InlineData(15, "mine")]
     [InlineData(16, "bar")]
     [InlineData(17, "lift")]
@@ -118,12 +119,29 @@ public class ReferenceDriveTests
                 Assert.True(highest > 3.3f, $"the car never rode up: highest {highest:F2} m");
                 Assert.True(referee.Transform.Position.Y > 3.3f); // parked upstairs
                 break;
+            case "turntable" when course.OfKind("turntable").Single().Bool("onStart"):
+                // A deck that turns from the start never carries the car: it crossed between the deck's walls and parks as it set off.
+                Assert.True(MathF.Abs(MathX.DeltaAngle(startYaw, referee.Transform.EulerAngles.Y)) < 15f, $"heading {referee.Transform.EulerAngles.Y:F1}°");
+                break;
             case "turntable":
                 // Parked facing east: the deck turned the car a quarter turn from its start heading.
                 Assert.True(MathF.Abs(MathX.DeltaAngle(startYaw + 90f, referee.Transform.EulerAngles.Y)) < 15f, $"heading {referee.Transform.EulerAngles.Y:F1}°");
                 Assert.NotEqual("deck", referee.Transform.Parent?.GameObject.Name); // left the deck behind
                 break;
         }
+    }
+
+    [Fact]
+    public void TheCarouselMustBeTimed()
+    {
+        var library = LevelLibrary.Load(LevelLibrary.DefaultDirectory);
+        var course = library.Levels.Single(l => l.Level.OfKind("turntable").Any(t => t.Bool("loop"))).Level;
+        using var s = new StartMenuFixture(levelIndex: course.Number - 1, maxlevel: course.Number);
+        // The same drive without the wait for the deck's walls to line up with the road.
+        var hasty = course.Drive.Select(d => new DriveStep { To = d.To, Gear = d.Gear, Stop = d.Stop, Until = d.Until, State = d.State }).ToList();
+        var r = Drive(s, course.Number, steps: hasty);
+        Assert.False(r.Won && r.Seconds <= course.TimeLimit, $"won in {r.Seconds:F1} s without waiting for the deck");
+        Assert.Equal(0f, r.Clearance);
     }
 
     [Fact]
