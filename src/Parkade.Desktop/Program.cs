@@ -64,6 +64,7 @@ public static class Program
         SoundSettings.Current = settings.Get<SoundSettings>();
         SampleScenes.Register(engine.Scenes);
         HazardSample.Register(engine.Scenes);
+        AidsSample.Register(engine.Scenes);
         Parkade.Game.Scenes.GameScenes.Register(engine.Scenes);
         string scene = cmd.Scene ?? (engine.Scenes.IsRegistered("startmenu") ? "startmenu" : "sample");
         // Started without a scene the game opens with its splash; "--scene startmenu" goes straight to the menu.

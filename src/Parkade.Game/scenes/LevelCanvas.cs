@@ -1,4 +1,5 @@
 using System.Numerics;
+using Parkade.Game.Aids;
 using Parkade.Game.Audio;
 using Parkade.Game.Camera;
 using Parkade.Game.Hud;
@@ -79,6 +80,7 @@ public static class LevelCanvas
 
         var driving = DrivingPanel.Build(canvas.Transform);
         hud.vdxCanvas = driving.Root;
+        AidsHud.Build(canvas);
 
         // The tutorial hangs under the end panels so a finished level always shows on top.
         hud.Tutorial = TutorialPanel(canvas, Hud);

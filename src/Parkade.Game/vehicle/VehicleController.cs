@@ -156,7 +156,7 @@ public partial class VehicleController : Component
     {
         get
         {
-            if (fuelInput <= 0.25f || changingGear || cutGas || heldByPause) return 0f;
+            if (fuelInput <= 0.25f || changingGear || cutGas || heldByPause || AutoBraking) return 0f;
             if (Settings.useAutomaticGear && !semiAutomaticGear && direction == -1) return MathX.Clamp01(brakeInput);
             return MathX.Clamp01(gasInput);
         }
@@ -238,6 +238,7 @@ public partial class VehicleController : Component
 
     protected override void Update()
     {
+        ReadAssistSettings();
         if (canControl)
         {
             if (!AIController) KeyboardInputs();
@@ -531,6 +532,7 @@ public partial class VehicleController : Component
             reportedMissing = true;
             return;
         }
+        Assists();
         EngineStep();
         AntiRollBars();
         Drift();
@@ -667,7 +669,8 @@ public partial class VehicleController : Component
 
     private void Steer(VehicleWheel wheel)
     {
-        float s = applyCounterSteering && currentGear != 0 ? steerInput + driftAngle : steerInput;
+        float input = SteerCommand;
+        float s = applyCounterSteering && currentGear != 0 ? input + driftAngle : input;
         wheel.steerAngle = Math.Clamp(steerAngle * s, -steerAngle, steerAngle);
     }
 
