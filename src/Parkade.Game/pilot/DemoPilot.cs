@@ -13,12 +13,22 @@ namespace Parkade.Game.Pilot;
 /// Plays the game by itself through the same controls a player uses (attract mode, and the
 /// screenshots in the docs): presses Play, then either drives the level's reference route
 /// ("win") or drives straight ahead into whatever stands there, backs off and goes again
-/// ("crash"; level 3, "--scene lv03", has a wall right in front of the car); "settings",
-/// "levels", "paint", "cars", "showroom" and "rate" only open that front-end page or prompt.
+/// ("crash", in level 3, whose wall stands right in front of the car); "settings", "levels",
+/// "paint", "cars", "showroom" and "rate" only open that front-end page or prompt. Once the
+/// level is won or lost it keeps the end panel up for a moment, then asks the host to close
+/// with <see cref="Result"/> as its line.
 /// </summary>
 public sealed class DemoPilot : Component
 {
     public string Mode = "win";
+
+    /// <summary>How long the end panel stays before the demo closes the game.</summary>
+    public float Linger = 3f;
+
+    /// <summary>The run's outcome once it is over ("won level 01 in 13.2 s, 0 hits"), else null.</summary>
+    public string? Result { get; private set; }
+
+    private float lingered;
 
     private bool pressedPlay;
     private ReferenceDriver? driver;
@@ -27,6 +37,9 @@ public sealed class DemoPilot : Component
     private int lastHits;
 
     public static readonly string[] Modes = ["win", "crash", "settings", "levels", "paint", "cars", "showroom", "rate"];
+
+    /// <summary>The scene a mode needs when none is asked for: the crash needs level 3's wall.</summary>
+    public static string? SceneFor(string mode) => mode == "crash" ? "lv03" : null;
 
     protected override void Start() => DontDestroyOnLoad(GameObject);
 
@@ -47,6 +60,15 @@ public sealed class DemoPilot : Component
             return;
         }
         if (referee == null || panel == null || !referee.GameObject.ActiveInHierarchy) return;
+        if (Result is not null || PlayStatus.Finished)
+        {
+            Result ??= PlayStatus.Describe();
+            // The end panel counts once any advert is gone; unscaled, as the won panel stops game time.
+            if (ad != null) return;
+            lingered += Time.UnscaledDeltaTime;
+            if (lingered >= Linger) Engine.Current.RequestQuit();
+            return;
+        }
         if (Mode == "crash")
         {
             Crash(referee, panel);

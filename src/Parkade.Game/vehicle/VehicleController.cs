@@ -144,6 +144,7 @@ public partial class VehicleController : Component
     private float soundLevel;
     private float squealLevel;
     private bool reportedMissing;
+    private bool loggedBraking;
     private readonly Random shiftClipPick = new(7);
 
     private static VehicleSettings Settings => VehicleSettings.Instance;
@@ -710,9 +711,12 @@ public partial class VehicleController : Component
             Log.Error($"VehicleController.Braking on '{GameObject.Name}': a wheel is not set.");
             return;
         }
-        if (v > 0.1f)
+        bool braking = v > 0.1f;
+        // Called every frame: log only when hard braking starts.
+        if (braking && !loggedBraking) Log.Info("IN BRAKING");
+        loggedBraking = braking;
+        if (braking)
         {
-            Log.Info("IN BRAKING");
             float t = brakeTorque * 5f * v;
             ApplyBrakeTorque(RearLeftWheelCollider, t);
             ApplyBrakeTorque(RearRightWheelCollider, t);
