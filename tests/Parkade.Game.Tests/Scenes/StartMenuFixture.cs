@@ -160,7 +160,11 @@ public sealed class StartMenuFixture : IDisposable
     {
         WaitForMenu();
         Click(FindButton(Parts.FrontCanvas, "Play"));
-        Click(LevelButton(Store.GetInt(SaveKeys.LevelNumber, 0) + 1));
+        var button = LevelButton(Store.GetInt(SaveKeys.LevelNumber, 0) + 1);
+        // The lower rows start out of view: wheel the list down, as a player would.
+        var list = Parts.Pages.page04!.GetComponentInChildren<LevelList>()!.GetComponent<Widget>()!;
+        for (int i = 0; i < 10 && button.EffectiveAlpha < 0.99f; i++) Wheel(list, -1f);
+        Click(button);
         Engine.RunFor(1.2f);
         var referee = EngineObject.FindObjectOfType<carPlay>();
         Assert.NotNull(referee);
