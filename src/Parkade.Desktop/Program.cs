@@ -64,6 +64,7 @@ public static class Program
         SampleScenes.Register(engine.Scenes);
         HazardSample.Register(engine.Scenes);
         Parkade.Game.Scenes.GameScenes.Register(engine.Scenes);
+        engine.GetSystem<Parkade.Game.Replay.RunTapes>().Directory = Path.Combine(dataDir, "runs");
         string scene = cmd.Scene ?? (engine.Scenes.IsRegistered("startmenu") ? "startmenu" : "sample");
         if (!engine.Scenes.IsRegistered(scene))
         {
