@@ -1,6 +1,7 @@
 using System.Numerics;
 using Parkade.Game.Ads;
 using Parkade.Game.FrontEnd;
+using Parkade.Game.Hud;
 using Parkade.Game.Level;
 using Parkade.Game.Vehicle;
 using Parkade.Platform.Core;
@@ -14,7 +15,8 @@ namespace Parkade.Game.Pilot;
 /// screenshots in the docs): presses Play, then either drives the level's reference route
 /// ("win") or drives straight ahead into whatever stands there, backs off and goes again
 /// ("crash"; level 3, "--scene lv03", has a wall right in front of the car); "settings" only
-/// opens the settings dialog.
+/// opens the settings dialog; "replay" wins and then watches the run again from the won panel;
+/// "ghost" starts the reference route 2.5 s late, so a stored best run's ghost drives ahead.
 /// </summary>
 public sealed class DemoPilot : Component
 {
@@ -26,7 +28,13 @@ public sealed class DemoPilot : Component
     private int phase;
     private int lastHits;
 
-    public static readonly string[] Modes = ["win", "crash", "settings"];
+    public static readonly string[] Modes = ["win", "crash", "settings", "replay", "ghost"];
+
+    private bool watching;
+
+    /// <summary>In "ghost" the drive starts this late, so the ghost of a stored run is seen ahead of the car.</summary>
+    private const float GhostLead = 2.5f;
+    private float lead;
 
     protected override void Start() => DontDestroyOnLoad(GameObject);
 
@@ -51,6 +59,21 @@ public sealed class DemoPilot : Component
             Crash(referee, panel);
             return;
         }
+        if (Mode == "replay" && !watching && Parkade.Game.Replay.ReplayViewer.Instance is { } viewer
+            && Engine.Current.GetSystem<Parkade.Game.Replay.RunTapes>().Last is not null && UiManager.instance?.FinishPanel?.ActiveSelf == true)
+        {
+            // Won: watch the run again from the won panel, as a player would.
+            watching = true;
+            viewer.Watch();
+            return;
+        }
+        if (Mode is "replay" or "ghost" && UiManager.instance?.Tutorial is { } tutorial && tutorial.ActiveSelf)
+        {
+            // Shut the tutorial as a player would, so the course is in view.
+            UiManager.instance.cross();
+            tutorial.SetActive(false);
+        }
+        if (Mode == "ghost" && (lead += Time.DeltaTime) < GhostLead) return;
         if (driver == null)
         {
             var slot = referee.GameObject.GetComponentInParent<LevelSlot>();
