@@ -67,6 +67,12 @@ public sealed class DriveTape
 
     public RunOutcome Outcome { get; set; }
 
+    /// <summary>
+    /// The run began with a restart in place, on a course whose moving pieces had already run: its poses can be
+    /// watched and raced, but a fresh engine cannot re-simulate it.
+    /// </summary>
+    public bool Restarted { get; set; }
+
     /// <summary>Counted hits when the run ended.</summary>
     public int Hits { get; set; }
 

@@ -66,10 +66,23 @@ public sealed class TapeDeck : Component, IDriveDeck
         };
     }
 
+    /// <summary>The end panel closed and the level runs on ("Try again" restarts in place): a new run begins.</summary>
+    private void Restart()
+    {
+        Tape = new DriveTape(Level, LevelHash, Prefs.GetInt(SaveKeys.CarValue, 0))
+        {
+            StartAccumulator = Engine.Current.Clock.Accumulator,
+            FixedStep = Engine.Current.Clock.FixedDeltaTime,
+            Restarted = true,
+        };
+        Ended = false;
+    }
+
     internal static string Short(string hash) => hash.Length > 8 ? hash[..8] : hash;
 
     protected override void LateUpdate()
     {
+        if (Ended && play is null && Tape is not null && Time.TimeScale > 0f && Outcome() == RunOutcome.Unfinished) Restart();
         if (Ended || Tape is null || refused) return;
         var clock = Engine.Current.Clock;
         Tape.Frames.Add(new TapeFrame(clock.UnscaledDeltaTime, clock.DeltaTime));
@@ -85,7 +98,7 @@ public sealed class TapeDeck : Component, IDriveDeck
         car = referee.GetComponent<VehicleController>();
         if (car == null) return;
         car.deck = this;
-        if (play is null && tapes!.BestTape(Level) is { } best)
+        if (Ghost == null && play is null && tapes!.BestTape(Level) is { } best)
         {
             if (best.LevelHash != LevelHash)
             {

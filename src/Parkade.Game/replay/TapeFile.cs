@@ -7,7 +7,7 @@ namespace Parkade.Game.Replay;
 
 /// <summary>
 /// The tape file: the magic "PKTAPE", a format version, then a deflated body of little-endian fields (level,
-/// course hash, car, clock start, frames, steps with their commands and poses, hashes, outcome). Reading checks
+/// course hash, car, clock start, outcome, frames, steps with their commands and poses, hashes). Reading checks
 /// every count against the bytes present and every number for sense, and names the file and field that is wrong.
 /// </summary>
 public static class TapeFile
@@ -31,6 +31,7 @@ public static class TapeFile
         w.Write(tape.StartAccumulator);
         w.Write(tape.FixedStep);
         w.Write((byte)tape.Outcome);
+        w.Write(tape.Restarted);
         w.Write(tape.Hits);
         Write(w, tape.EndPosition);
         Write(w, tape.EndRotation);
@@ -88,6 +89,8 @@ public static class TapeFile
             if (!double.IsFinite(acc) || acc < 0 || acc > step) throw new TapeFileException(name, $"clock start {acc} is out of range");
             byte outcome = r.ReadByte();
             if (outcome > (byte)RunOutcome.Lost) throw new TapeFileException(name, $"outcome {outcome} is unknown");
+            byte restarted = r.ReadByte();
+            if (restarted > 1) throw new TapeFileException(name, $"restart mark {restarted} is not 0 or 1");
             int hits = r.ReadInt32();
             if (hits is < 0 or > 1000) throw new TapeFileException(name, $"hits {hits} is out of range");
             var endPos = ReadVector(r, name, "end position");
@@ -138,6 +141,7 @@ public static class TapeFile
                 StartAccumulator = acc,
                 FixedStep = step,
                 Outcome = (RunOutcome)outcome,
+                Restarted = restarted == 1,
                 Hits = hits,
                 EndPosition = endPos,
                 EndRotation = endRot,

@@ -20,6 +20,7 @@ public static class TapeReplay
         if (course is null) return $"the tape is of level {tape.Level}, which this build does not have";
         if (course.ContentHash != tape.LevelHash)
             return $"the tape was recorded on another build of level {tape.Level} (course {TapeDeck.Short(tape.LevelHash)}, this build has {TapeDeck.Short(course.ContentHash)}); it cannot be replayed";
+        if (tape.Restarted) return $"the run began with a restart in place of level {tape.Level}, whose pieces had already moved; only a run from the level's start can be replayed";
         if (tape.Frames.Count == 0) return "the tape holds no frames";
         return null;
     }

@@ -108,3 +108,56 @@ public sealed class BestRunTests : IDisposable
         Assert.Contains(s.LogLines.Lines, l => l.Line.Contains("another build of the course"));
     }
 }
+
+public class RestartedRunTests
+{
+    [Fact]
+    public void TryAgainStartsANewTapeThatCanBeWatchedButNotReSimulated()
+    {
+        using var s = new StartMenuFixture(levelIndex: 2);
+        var referee = s.StartLevel();
+        var demo = new GameObject("demo").AddComponent<DemoPilot>(d => d.Mode = "crash");
+        var tapes = s.Engine.GetSystem<RunTapes>();
+        for (int i = 0; i < 2000 && tapes.Last is null; i++) s.Engine.Frame(0.02f);
+        var lost = tapes.Last!;
+        Assert.Equal(RunOutcome.Lost, lost.Outcome);
+        Assert.Equal(3, lost.Hits);
+        Assert.False(lost.Restarted);
+        Assert.False(tapes.LastWasBest);
+
+        EngineObject.Destroy(demo.GameObject);
+        s.Engine.Frame(0.02f);
+        s.CloseAdverts();
+        s.Click(s.FindButton(Parkade.Game.Hud.UiManager.instance!.CompletePanel!, "Restart"));
+        s.Engine.RunFor(1f);
+        var deck = tapes.Active!;
+        Assert.NotSame(lost, deck.Tape);
+        Assert.True(deck.Tape!.Restarted);
+        Assert.Same(deck, referee.GetComponent<VehicleController>()!.deck);
+        Assert.True(deck.Steps > 40);
+        deck.Tape.Frames.Add(new TapeFrame(0.02f, 0.02f));
+        Assert.Contains("restart in place", TapeReplay.Problem(deck.Tape, LevelLibrary.Shipped));
+    }
+}
+
+public class TapeRecordingAllocationTests
+{
+    [Fact]
+    public void RecordingAStepAndHashingTheLevelAllocatesNothing()
+    {
+        using var s = new StartMenuFixture(levelIndex: 5, maxlevel: 6);
+        var referee = s.StartLevel();
+        s.Engine.RunFor(1f);
+        var deck = s.Engine.GetSystem<RunTapes>().Active!;
+        var car = referee.GetComponent<VehicleController>()!;
+        Assert.Same(deck, car.deck);
+        int before = deck.Steps;
+        deck.OnStep(car); // first use of every path
+        long start = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 500; i++) deck.OnStep(car);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - start;
+        Assert.Equal(0, allocated);
+        Assert.Equal(before + 501, deck.Steps);
+        Assert.True(deck.Tape!.Hashes.Count >= 10);
+    }
+}

@@ -94,7 +94,7 @@ public class TapeFileTests
     /// <summary>A sound header up to the frame count.</summary>
     private static BinaryWriter Head(BinaryWriter w)
     {
-        w.Write(4); w.Write(new string('c', 64)); w.Write(1); w.Write(0.0); w.Write(0.02f); w.Write((byte)1); w.Write(0);
+        w.Write(4); w.Write(new string('c', 64)); w.Write(1); w.Write(0.0); w.Write(0.02f); w.Write((byte)1); w.Write(false); w.Write(0);
         for (int i = 0; i < 3; i++) w.Write(0f);
         w.Write(0f); w.Write(0f); w.Write(0f); w.Write(1f);
         return w;
