@@ -55,17 +55,20 @@ public static class Program
         // The game's components log a lot (every frame, every step); the terminal gets errors
         // and the log file in the data directory gets everything, unless --verbose.
         LogSetup.Configure(DataDirectory.LogPath(dataDir, AppFolder), LogLevel.Info, cmd.Verbose ? LogLevel.Info : LogLevel.Error);
-        var settings = SettingsFile.Load(DataDirectory.SettingsPath(dataDir), EngineSettings.Schema, AdSettings.Schema);
+        var settings = SettingsFile.Load(DataDirectory.SettingsPath(dataDir), EngineSettings.Schema, AdSettings.Schema, SoundSettings.Schema);
         GameIcons.Register();
         using var store = SqlitePreferences.Open(DataDirectory.PrefsPath(dataDir));
 
         using var engine = new Engine { Settings = settings.Get<EngineSettings>(), Prefs = store };
         AdSettings.Current = settings.Get<AdSettings>();
+        SoundSettings.Current = settings.Get<SoundSettings>();
         SampleScenes.Register(engine.Scenes);
         HazardSample.Register(engine.Scenes);
         Parkade.Game.Scenes.GameScenes.Register(engine.Scenes);
         engine.GetSystem<Parkade.Game.Replay.RunTapes>().Directory = Path.Combine(dataDir, "runs");
         string scene = cmd.Scene ?? (engine.Scenes.IsRegistered("startmenu") ? "startmenu" : "sample");
+        // Started without a scene the game opens with its splash; "--scene startmenu" goes straight to the menu.
+        if (cmd.Scene is null) engine.GetSystem<Parkade.Game.FrontEnd.IntroState>().Pending = true;
         if (!engine.Scenes.IsRegistered(scene))
         {
             Console.Error.WriteLine($"parkade: --scene '{scene}' is not a scene; known: {string.Join(", ", engine.Scenes.Registered.Order())}");

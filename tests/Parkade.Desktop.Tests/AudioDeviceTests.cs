@@ -12,10 +12,12 @@ public class AudioDeviceTests
         var env = new Dictionary<string, string> { ["LD_LIBRARY_PATH"] = fake };
         var (code, stdout, stderr) = ParkadeProcess.Run(["--sound-check", "--data-dir", ParkadeProcess.TempDir()], env: env);
         Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
-        foreach (var name in new[] { "engine", "click", "gearshift", "coin", "hit", "explosion", "confetti", "music_menu", "music_game" })
+        foreach (var name in new[] { "engine", "engine_load", "engine_start", "reverse", "squeal", "motor", "click", "gearshift", "coin", "hit", "explosion", "confetti", "lost", "music_menu", "music_game" })
         {
             Assert.Contains($"played {name} ", stdout);
         }
+        // The device's mixed output passed through the master limiter.
+        Assert.Matches(@"limited [1-9]\d* frames", stdout);
         Assert.DoesNotContain("Unhandled exception", stderr);
     }
 }

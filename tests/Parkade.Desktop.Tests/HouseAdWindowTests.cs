@@ -16,14 +16,14 @@ public class HouseAdWindowTests
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "settings.json"), $$"""{ "HouseAdBaseUrl": "{{server.BaseUrl}}" }""");
 
-        // Four starts count "addcount" up to 0; the fifth may show the popup.
+        // Four starts of the menu (no splash) count "addcount" up to 0; the fifth may show the popup.
         for (int i = 0; i < 4; i++)
         {
-            var (c, _, e) = ParkadeProcess.Run(["--headless", "--frames", "20", "--data-dir", data]);
+            var (c, _, e) = ParkadeProcess.Run(["--headless", "--scene", "startmenu", "--frames", "20", "--data-dir", data]);
             Assert.True(c == 0, e);
         }
         var shot = Path.Combine(dir, "popup.png");
-        var (code, _, err) = ParkadeProcess.Run(["--frames", "200", "--screenshot", shot, "--data-dir", data], xvfb: true);
+        var (code, _, err) = ParkadeProcess.Run(["--scene", "startmenu", "--frames", "200", "--screenshot", shot, "--data-dir", data], xvfb: true);
         Assert.True(code == 0, $"parkade exited with {code}: {err}");
 
         var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);

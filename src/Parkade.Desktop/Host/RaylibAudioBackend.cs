@@ -7,13 +7,25 @@ namespace Parkade.Desktop.Host;
 
 /// <summary>
 /// Plays voices through raylib's audio device. One-off voices are aliases of a sound loaded
-/// once per clip; looping voices are music streams (gapless loops). Without a device every
-/// voice ends at once and the game runs silent.
+/// once per clip; looping voices are music streams (gapless loops). The device's mixed output
+/// passes through a <see cref="SoftLimiter"/>, so the sum of every voice stays under −1 dBFS.
+/// Without a device every voice ends at once and the game runs silent.
 /// </summary>
 internal sealed unsafe class RaylibAudioBackend : IAudioBackend
 {
+    // raylib mixes in 32-bit float stereo at the device rate (48 kHz unless it says otherwise).
+    private const int DeviceRate = 48000;
+
+    // The processor runs on the audio thread; only it touches the limiter after it is attached.
+    private static readonly SoftLimiter MasterLimiter = new(DeviceRate);
+    private static long limitedFrames;
+    private bool limiterAttached;
+
+    /// <summary>Frames of device output that went through the master limiter so far.</summary>
+    public static long LimitedFrames => Interlocked.Read(ref limitedFrames);
+
     private readonly Dictionary<AudioClip, Sound> sounds = [];
-    private readonly Dictionary<AudioClip, nint> wavMemory = [];
+    private readonly Dictionary<AudioClip, (nint Ptr, int Size)> wavMemory = [];
     private readonly Dictionary<int, Voice> voices = [];
     private readonly List<int> ended = [];
     private int nextId;
@@ -23,10 +35,23 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitAudioDevice();
         IsReady = Raylib.IsAudioDeviceReady();
-        if (!IsReady) Log.Info("No audio device could be opened; the game runs silent.");
+        if (!IsReady)
+        {
+            Log.Info("No audio device could be opened; the game runs silent.");
+            return;
+        }
+        Raylib.AttachAudioMixedProcessor(&Limit);
+        limiterAttached = true;
     }
 
     public bool IsReady { get; }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static void Limit(void* buffer, uint frames)
+    {
+        MasterLimiter.Process(new Span<float>(buffer, (int)frames * 2), channels: 2);
+        Interlocked.Add(ref limitedFrames, frames);
+    }
 
     public int Start(AudioClip clip, float volume, float pitch, bool loop)
     {
@@ -115,13 +140,12 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
     // Music streams read from this memory for as long as they play, so it lives in native memory.
     private (nint Ptr, int Size) Wav(AudioClip clip)
     {
+        // PERF: encoded once per clip; a loop started again reuses the native copy.
+        if (wavMemory.TryGetValue(clip, out var held)) return held;
         var bytes = WavFile.Encode(clip);
-        if (!wavMemory.TryGetValue(clip, out var ptr))
-        {
-            ptr = (nint)NativeMemory.Alloc((nuint)bytes.Length);
-            Marshal.Copy(bytes, 0, ptr, bytes.Length);
-            wavMemory[clip] = ptr;
-        }
+        var ptr = (nint)NativeMemory.Alloc((nuint)bytes.Length);
+        Marshal.Copy(bytes, 0, ptr, bytes.Length);
+        wavMemory[clip] = (ptr, bytes.Length);
         return (ptr, bytes.Length);
     }
 
@@ -145,8 +169,9 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         voices.Clear();
         foreach (var s in sounds.Values) Raylib.UnloadSound(s);
         sounds.Clear();
-        foreach (var p in wavMemory.Values) NativeMemory.Free((void*)p);
+        foreach (var (p, _) in wavMemory.Values) NativeMemory.Free((void*)p);
         wavMemory.Clear();
+        if (limiterAttached) Raylib.DetachAudioMixedProcessor(&Limit);
         if (IsReady) Raylib.CloseAudioDevice();
     }
 
@@ -156,31 +181,5 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         public bool Paused;
         public Sound Sound;
         public Music Music;
-    }
-}
-
-/// <summary>16-bit mono PCM WAV in memory, the format raylib decodes without files.</summary>
-internal static class WavFile
-{
-    public static byte[] Encode(AudioClip clip)
-    {
-        var samples = clip.Samples;
-        using var ms = new MemoryStream(44 + samples.Length * 2);
-        using var w = new BinaryWriter(ms);
-        w.Write("RIFF"u8);
-        w.Write(36 + samples.Length * 2);
-        w.Write("WAVEfmt "u8);
-        w.Write(16);
-        w.Write((short)1);
-        w.Write((short)1);
-        w.Write(clip.SampleRate);
-        w.Write(clip.SampleRate * 2);
-        w.Write((short)2);
-        w.Write((short)16);
-        w.Write("data"u8);
-        w.Write(samples.Length * 2);
-        foreach (var s in samples) w.Write((short)Math.Clamp(s * 32767f, -32768f, 32767f));
-        w.Flush();
-        return ms.ToArray();
     }
 }

@@ -14,6 +14,7 @@ internal sealed class RaylibInput : IInputSource
         (Key.W, KeyboardKey.W), (Key.A, KeyboardKey.A), (Key.S, KeyboardKey.S), (Key.D, KeyboardKey.D), (Key.R, KeyboardKey.R),
         (Key.Tab, KeyboardKey.Tab), (Key.Space, KeyboardKey.Space), (Key.Escape, KeyboardKey.Escape), (Key.Enter, KeyboardKey.Enter),
         (Key.F3, KeyboardKey.F3), (Key.F11, KeyboardKey.F11), (Key.LeftShift, KeyboardKey.LeftShift),
+        (Key.C, KeyboardKey.C),
     ];
 
     private static readonly (PadButton Button, GamepadButton Ray)[] Buttons =
@@ -32,6 +33,8 @@ internal sealed class RaylibInput : IInputSource
         foreach (var (k, r) in Keys) state.SetKey(k, Raylib.IsKeyDown(r));
 
         var mouse = Raylib.GetMousePosition();
+        float w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
+        state.PointerNormalized = new Vector2(Math.Clamp(mouse.X / w * 2f - 1f, -1f, 1f), Math.Clamp(1f - mouse.Y / h * 2f, -1f, 1f));
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (down || mouseWasDown)
         {

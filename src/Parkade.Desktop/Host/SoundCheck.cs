@@ -33,8 +33,7 @@ internal static class SoundCheck
         foreach (var clip in SoundBank.All)
         {
             source.Clip = clip;
-            source.Loop = clip.Name is "engine" or "music_menu" or "music_game";
-            source.Pitch = clip.Name == "engine" ? 1.4f : 1f;
+            source.Loop = SoundBank.IsLoop(clip.Name);
             source.Play();
             bool started = source.IsPlaying;
             var clock = Stopwatch.StartNew();
@@ -46,6 +45,9 @@ internal static class SoundCheck
             if (!ok) failed++;
             output.WriteLine($"{(ok ? "played" : "FAILED")} {clip.Name} ({clip.Length:0.00} s)");
         }
+        long limited = RaylibAudioBackend.LimitedFrames;
+        output.WriteLine($"{(limited > 0 ? "limited" : "FAILED: no output through the limiter,")} {limited} frames of device output");
+        if (limited == 0) failed++;
         return failed == 0 ? 0 : 1;
     }
 }

@@ -78,8 +78,12 @@ public class smoothcamV2 : Component, IFollowCamera
             Log.Error("smoothcamV2.PlaySound: the main camera has no audio source.");
             return;
         }
-        source.Clip = UIinstance.instance.gameplaySound;
-        source.Play();
+        // Switching back to this view enables it again; music already playing keeps its place.
+        if (!(source.IsPlaying && source.Clip == UIinstance.instance.gameplaySound))
+        {
+            source.Clip = UIinstance.instance.gameplaySound;
+            source.Play();
+        }
         CancelInvoke(nameof(PlaySound));
     }
 

@@ -9,7 +9,7 @@ namespace Parkade.Game.Course;
 /// <summary>
 /// Turns a checked level file into a level object: every piece built by its kind (static
 /// geometry under "Course", batched by <see cref="batchingUtl"/>; the rest under "Pieces"), the
-/// level-number object and "CarsSpawn" with the three cars at (0, 2, 0), whose referees get the
+/// level-number object and "CarsSpawn" with every car the player can choose at (0, 2, 0), whose referees get the
 /// level's bricks.
 /// </summary>
 public static class CourseBuilder
@@ -43,11 +43,12 @@ public static class CourseBuilder
         levelNo.Transform.Position = PieceCatalog.CarStart;
 
         var spawn = PieceContext.Child(root, "CarsSpawn");
-        var cars = new GameObject?[3];
+        // Every car the player can choose waits here inactive; the stored choice is activated.
+        var cars = new GameObject?[CarPrefabs.LevelCars.Count];
         var bricks = ctx.Bricks.ToArray();
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < cars.Length; i++)
         {
-            var built = CarPrefabs.Build(CarPrefabs.All[i], PieceCatalog.CarStart, spawn.Transform);
+            var built = CarPrefabs.Build(CarPrefabs.LevelCars[i], PieceCatalog.CarStart, spawn.Transform);
             var car = built.Root;
             car.Transform.Rotation = System.Numerics.Quaternion.Identity;
             var referee = car.AddComponent<carPlay>();

@@ -144,9 +144,12 @@ public class MainMenus : Component
 
     public void SettingBack() => Show(SettingDialog, nameof(SettingDialog), false);
 
+    // Each switch also stores the key its sounds' readers use ("SOUND", "MUSIC"; 1 = off), so
+    // the switch does what its face shows.
     public void SoundOff()
     {
         Prefs.SetInt(SaveKeys.Sound, 0);
+        Prefs.SetInt(SaveKeys.EngineSoundOff, 0);
         if (!Show(soundonbtn, nameof(soundonbtn), true)) return;
         Show(soundoffbtn, nameof(soundoffbtn), false);
     }
@@ -154,6 +157,7 @@ public class MainMenus : Component
     public void SoundOn()
     {
         Prefs.SetInt(SaveKeys.Sound, 1);
+        Prefs.SetInt(SaveKeys.EngineSoundOff, 1);
         if (!Show(soundonbtn, nameof(soundonbtn), false)) return;
         Show(soundoffbtn, nameof(soundoffbtn), true);
     }
@@ -163,6 +167,7 @@ public class MainMenus : Component
         if (!Has(audiosource, "audio source on the menu object")) return;
         audiosource!.Mute = false;
         Prefs.SetInt(SaveKeys.Music, 0);
+        Prefs.SetInt(SaveKeys.MenuPagesMusicOff, 0);
         if (!Show(musicoffbtn, nameof(musicoffbtn), false)) return;
         Show(musiconbtn, nameof(musiconbtn), true);
     }
@@ -172,6 +177,7 @@ public class MainMenus : Component
         if (!Has(audiosource, "audio source on the menu object")) return;
         audiosource!.Mute = true;
         Prefs.SetInt(SaveKeys.Music, 1);
+        Prefs.SetInt(SaveKeys.MenuPagesMusicOff, 1);
         if (!Show(musicoffbtn, nameof(musicoffbtn), true)) return;
         Show(musiconbtn, nameof(musiconbtn), false);
     }

@@ -77,7 +77,9 @@ public partial class UiManager
     /// <summary>One coin more in the store and on the driving view.</summary>
     public void coinsUpdate()
     {
-        int n = Prefs.GetInt(SaveKeys.CoinValues, 0) + 1;
+        int had = Prefs.GetInt(SaveKeys.CoinValues, 0);
+        // A full purse stays full instead of wrapping to a negative balance.
+        int n = had == int.MaxValue ? had : had + 1;
         vv = n;
         Prefs.SetInt(SaveKeys.CoinValues, n);
         if (!Has(coinText, nameof(coinText))) return;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Parkade.Game.Ads;
+using Parkade.Game.Audio;
 using Parkade.Game.Level;
 using Parkade.Game.Vehicle;
 using Parkade.Platform.Audio;
@@ -95,6 +96,8 @@ public partial class UiManager : Component
     {
         if (ZandrelAdsManager.instance != null) ZandrelAdsManager.instance.showInterstitialAdZandrel();
         AudioListener.Volume = 0f;
+        // Every voice of the level holds where it is; the click is an interface sound and is heard.
+        AudioListener.Pause = true;
         if (!Has(ah, nameof(ah))) return;
         ah!.Play();
         Time.TimeScale = 0f;
@@ -108,6 +111,7 @@ public partial class UiManager : Component
         if (!Has(ah, nameof(ah))) return;
         ah!.Play();
         AudioListener.Volume = 1f;
+        AudioListener.Pause = false;
         Time.TimeScale = 1f;
         if (!Has(PausePanel, nameof(PausePanel))) return;
         PausePanel!.SetActive(false);
@@ -118,6 +122,8 @@ public partial class UiManager : Component
     {
         if (!resetValueRestartChecked()) return;
         AudioListener.Volume = 1f;
+        AudioListener.Pause = false;
+        carPlay.ListenAgain();
         if (!Has(ah, nameof(ah))) return;
         ah!.Play();
         Time.TimeScale = 1f;
@@ -134,7 +140,8 @@ public partial class UiManager : Component
             Log.Info($" levels[restartlevel] {level.Name}");
             var spawn = level.Transform.Find("CarsSpawn");
             if (spawn is null) { Log.Error($"UiManager.Restart: level object '{level.Name}' has no child 'CarsSpawn'."); return; }
-            for (int k = 0; k < 3; k++)
+            // At least the three choice cars; every car the level holds goes back.
+            for (int k = 0; k < Math.Max(3, spawn.ChildCount); k++)
             {
                 if (k >= spawn.ChildCount) { Log.Error($"UiManager.Restart: 'CarsSpawn' of '{level.Name}' has no car {k}."); return; }
                 var car = spawn.GetChild(k);
@@ -171,6 +178,7 @@ public partial class UiManager : Component
     {
         if (ZandrelAdsManager.instance != null) ZandrelAdsManager.instance.showInterstitialAdZandrel();
         AudioListener.Volume = 1f;
+        AudioListener.Pause = false;
         if (!Has(ah, nameof(ah))) return;
         ah!.Play();
         Time.TimeScale = 1f;
@@ -199,7 +207,9 @@ public partial class UiManager : Component
         if (!Has(coin_completePanel, nameof(coin_completePanel))) return;
         coin_completePanel!.Text = Text(vv);
         if (!Has(CompletePanel, nameof(CompletePanel))) return;
-        CompletePanel!.SetActive(true);
+        // Two fall volumes end the level twice; the jingle belongs to the panel appearing.
+        if (!CompletePanel!.ActiveSelf) GameSounds.PlayUi("lost");
+        CompletePanel.SetActive(true);
     }
 
     public void FinishDeactivate()
@@ -221,6 +231,8 @@ public partial class UiManager : Component
     public void Revive()
     {
         Time.TimeScale = 1f;
+        AudioListener.Pause = false;
+        carPlay.ListenAgain();
         if (!Has(FinishPanel, nameof(FinishPanel))) return;
         FinishPanel!.SetActive(false);
         if (carManager == null) { Log.Error("UiManager.Revive: no referee (carManager)."); return; }

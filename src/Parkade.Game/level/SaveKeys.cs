@@ -19,7 +19,17 @@ public static class SaveKeys
     // Coins
     /// <summary>The player's coin total. Default 0.</summary>
     public const string CoinValues = "coinValues";
+
+    /// <summary>
+    /// The one purse: coins collected in levels are what the car screens show and what the
+    /// showroom spends, so both read (and the showroom lowers) the level coin total.
+    /// </summary>
+    public const string Purse = CoinValues;
+
+    /// <summary>Written by nothing and no longer read: the car choice screen shows <see cref="Purse"/>.</summary>
     public const string Coins = "Coins";
+
+    /// <summary>Copy of the purse the car choice screen makes when it starts, then shows.</summary>
     public const string TotalCoins = "TotalCoins";
 
     // Car choice and looks
@@ -45,7 +55,12 @@ public static class SaveKeys
     public const string Music = "music";
     /// <summary>Control layout: 0 left, 1 right.</summary>
     public const string ControlLayout = "cnt";
+    /// <summary>The on-screen steering wheel steers by 0 = the wheel, any other value = tilt.</summary>
     public const string Control = "CONTROL";
+    /// <summary>The driving controls of a level (<see cref="Vehicle.ControlScheme"/>, int). Default 0, the slider panel.</summary>
+    public const string ControlScheme = "controlScheme";
+    /// <summary>The camera view of a level (<see cref="Camera.CameraView"/>, int). Default 0, the chase camera.</summary>
+    public const string CameraView = "cameraView";
     public const string Turn = "turn";
     public const string VehicleControllerMode = "vehicleController";
     /// <summary>Camera zoom slider value (float).</summary>
@@ -59,7 +74,8 @@ public static class SaveKeys
     public const string RateUsCount = "RTUS";
     public const string ImagePercentage = "ImagePercentage";
 
-    // Alternative vehicle screen
+    // Vehicle showroom
+    /// <summary>No longer read or written: the showroom spends <see cref="Purse"/>.</summary>
     public const string Earning = "earning";
     public const string Vehicle = "vehicle";
 
@@ -68,6 +84,11 @@ public static class SaveKeys
 
     // Scenes
     public const string StartMenuScene = "startmenu";
+
+    /// <summary>Scenes the showroom loads: the front end on its main page ("MainMenu", "Main Menu") or on the level-select page.</summary>
+    public const string MainMenuScene = "MainMenu";
+    public const string MainMenuSpacedScene = "Main Menu";
+    public const string LevelSelectionScene = "LevelSelection";
 
     /// <summary>Scene of a single level for the skip: "lv" and the number with at least two digits (lv02, lv10, lv100).</summary>
     public static string LevelScene(int levelNumber) => "lv" + levelNumber.ToString("00", System.Globalization.CultureInfo.InvariantCulture);

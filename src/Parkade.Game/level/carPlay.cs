@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Parkade.Game.Ads;
+using Parkade.Game.Audio;
 using Parkade.Game.FrontEnd;
 using Parkade.Game.Hud;
 using Parkade.Game.Vehicle;
@@ -136,6 +137,7 @@ public class carPlay : Component
     {
         if (gm) return;
         ColliderCounter++;
+        GameSounds.Hit(SpeedInto(collision));
         try
         {
             ShowHits();
@@ -158,6 +160,7 @@ public class carPlay : Component
     {
         if (gm) return;
         ColliderCounter++;
+        GameSounds.Hit(SpeedInto(collision));
         if (!ShowHitsOrLog()) return;
         PlaceHitEffect(collision);
         blinkObject = other.Transform.Parent?.GameObject;
@@ -179,6 +182,7 @@ public class carPlay : Component
         }
         if (!up) return;
         ColliderCounter++; // also after a failure is pending
+        if (!gm) GameSounds.Hit(SpeedInto(null));
         if (!ShowHitsOrLog()) return;
         if (gm) return;
         blink = true;
@@ -218,6 +222,17 @@ public class carPlay : Component
         return true;
     }
 
+    /// <summary>How fast the car closes on the contact (m/s): its velocity along the contact normal, else its speed.</summary>
+    private float SpeedInto(Collision? collision)
+    {
+        var body = GetComponent<Rigidbody>();
+        if (body == null) return GameSounds.FullHitSpeed;
+        var v = body.Velocity;
+        if (collision is { Contacts.Count: > 0 } && collision.Contacts[0].Normal.LengthSquared() > 0.5f)
+            return MathF.Abs(Vector3.Dot(v, collision.Contacts[0].Normal));
+        return v.Length();
+    }
+
     internal string HitText() => ColliderCounter.ToString(CultureInfo.InvariantCulture) + "/" + counter.ToString(CultureInfo.InvariantCulture);
 
     private void PlaceHitEffect(Collision collision)
@@ -235,6 +250,8 @@ public class carPlay : Component
         if (!tBack || !tFront) return;
         var target = FinishScript.instance;
         if (target == null || target.Confetti == null) { Log.Error("carPlay: no parking target confetti (FinishScript.instance)."); return; }
+        // The fanfare belongs to the confetti coming out, once, however many steps the car stays.
+        if (!target.Confetti.ActiveSelf && !GameFinish) GameSounds.PlayUi("confetti");
         target.Confetti.SetActive(true);
         if (!SilenceFrontEnd()) return;
         RaiseUnlockMark();
@@ -250,6 +267,7 @@ public class carPlay : Component
         switch (other.Tag)
         {
             case "FinishBonus":
+                if (!GameFinish) GameSounds.PlayUi("confetti");
                 if (!SilenceFrontEnd()) return;
                 RaiseUnlockMark();
                 if (!GameFinish)
@@ -277,6 +295,17 @@ public class carPlay : Component
         if (menu == null || menu.AL == null) { Log.Error("carPlay: no front-end audio listener (MainMenus.instace.AL) to switch off."); return false; }
         menu.AL.Enabled = false;
         return true;
+    }
+
+    /// <summary>
+    /// Switches the front end's listener back on: a level restarted in place or continued must
+    /// sound like the first try, not stay as silent as its end.
+    /// </summary>
+    internal static void ListenAgain()
+    {
+        var menu = MainMenus.instace;
+        if (menu == null || menu.AL == null) { Log.Error("carPlay: no front-end audio listener (MainMenus.instace.AL) to switch on."); return; }
+        menu.AL.Enabled = true;
     }
 
     /// <summary>Stores this level's number + 1 as "maxlevel" unless that is already reached.</summary>

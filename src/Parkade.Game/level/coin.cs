@@ -1,3 +1,4 @@
+using Parkade.Game.Audio;
 using Parkade.Game.Hud;
 using Parkade.Platform.Core;
 using Parkade.Platform.Diagnostics;
@@ -18,6 +19,7 @@ public class coin : Component
         if (!other.GameObject.CompareTag("Player")) return;
         Log.Info($"in collision with coin {other.GameObject.Name}");
         Invoke(nameof(onDestroyCoin), 0.2f);
+        GameSounds.Play("coin", 0.8f);
         if (UiManager.instance == null) { Log.Error("coin: no UiManager to count the coin."); return; }
         UiManager.instance.coinsUpdate();
     }

@@ -9,6 +9,12 @@ namespace Parkade.Game.Obstacles;
 /// </summary>
 public static class CarPaints
 {
+    /// <summary>Indices below this are free; the paint shop padlocks the rest.</summary>
+    public const int FreeColours = 3;
+
+    /// <summary>What the paint shop calls each index.</summary>
+    public static readonly IReadOnlyList<string> Names = ["Original", "White", "Silver", "Green", "Brown", "Blue", "Black", "Yellow", "Red"];
+
     public static readonly IReadOnlyList<Color> Colours =
     [
         new(0.93f, 0.93f, 0.95f), // 1 white

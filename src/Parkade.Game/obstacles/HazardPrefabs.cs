@@ -149,6 +149,7 @@ public static class HazardPrefabs
         tween.Duration = swingSeconds;
         tween.Easing = Easing.EaseInOutSine;
         tween.Enabled = false;
+        pivot.AddComponent<MotorSound>(m => { m.Pitch = 1.5f; m.Volume = 0.35f; });
         var barrier = root.AddComponent<auroBarrier>();
         barrier.openClose = tween;
         barrier.startDelay = startDelay;
@@ -191,6 +192,7 @@ public static class HazardPrefabs
         tween.Duration = riseSeconds;
         tween.Easing = Easing.EaseInOutSine;
         tween.Enabled = false;
+        bar.AddComponent<MotorSound>(m => { m.Pitch = 1.3f; m.Volume = 0.35f; });
         var rising = bar.AddComponent<deepBar>();
         rising.twPos = tween;
         rising.delay = delay;
@@ -270,6 +272,7 @@ public static class HazardPrefabs
         tween.Duration = travelSeconds;
         tween.Easing = Easing.EaseInOutSine;
         tween.Enabled = false;
+        lift.AddComponent<MotorSound>(m => m.Volume = 0.5f);
         var a = lift.AddComponent<asansor>();
         a.tw = tween;
         a.from = from + lip;
@@ -317,6 +320,7 @@ public static class HazardPrefabs
         trigger.Height = 1.2f;
         trigger.Center = new Vector3(0, 0.75f, 0);
 
+        deck.AddComponent<MotorSound>(m => m.Volume = 0.5f);
         var p = root.AddComponent<platform>();
         p.platformObj = deck;
         p.engellerObj = group;

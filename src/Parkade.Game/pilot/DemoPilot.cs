@@ -14,9 +14,10 @@ namespace Parkade.Game.Pilot;
 /// Plays the game by itself through the same controls a player uses (attract mode, and the
 /// screenshots in the docs): presses Play, then either drives the level's reference route
 /// ("win") or drives straight ahead into whatever stands there, backs off and goes again
-/// ("crash"; level 3, "--scene lv03", has a wall right in front of the car); "settings" only
-/// opens the settings dialog; "replay" wins and then watches the run again from the won panel;
-/// "ghost" starts the reference route 2.5 s late, so a stored best run's ghost drives ahead.
+/// ("crash"; level 3, "--scene lv03", has a wall right in front of the car); "settings",
+/// "levels", "paint", "cars", "showroom" and "rate" only open that front-end page or prompt;
+/// "replay" wins and then watches the run again from the won panel; "ghost" starts the
+/// reference route 2.5 s late, so a stored best run's ghost drives ahead.
 /// </summary>
 public sealed class DemoPilot : Component
 {
@@ -28,7 +29,7 @@ public sealed class DemoPilot : Component
     private int phase;
     private int lastHits;
 
-    public static readonly string[] Modes = ["win", "crash", "settings", "replay", "ghost"];
+    public static readonly string[] Modes = ["win", "crash", "settings", "levels", "paint", "cars", "showroom", "rate", "replay", "ghost"];
 
     private bool watching;
 
@@ -49,8 +50,9 @@ public sealed class DemoPilot : Component
         if (!pressedPlay && menu != null)
         {
             pressedPlay = true;
-            if (Mode == "settings") menu.Setting();
-            else menu.Play();
+            // The pilot does not sit through the opening animation.
+            FindObjectOfType<SplashSkip>()?.Skip();
+            if (!FrontEndPage()) menu.Play();
             return;
         }
         if (referee == null || panel == null || !referee.GameObject.ActiveInHierarchy) return;
@@ -87,6 +89,32 @@ public sealed class DemoPilot : Component
             Log.Info($"Demo drives level {slot.Number}.");
         }
     }
+
+    /// <summary>Opens the front-end page the mode names, as its button would; false for the driving modes.</summary>
+    private bool FrontEndPage()
+    {
+        var scene = Scenes.StartMenuScene.Current;
+        if (scene is null) return false;
+        var pages = scene.Pages;
+        switch (Mode)
+        {
+            case "settings": MainMenus.instace!.Setting(); pages.SettingClick(); return true;
+            case "levels": pages.StartClick(); return true;
+            case "paint": pages.CustomizeClick(); return true;
+            case "cars": scene.CarChoice.SetActive(true); pages.page01!.SetActive(false); return true;
+            case "showroom":
+                scene.ShowroomScreen.SetActive(true);
+                pages.page01!.SetActive(false);
+                // Two steps on, to a vehicle for sale.
+                Invoke(nameof(ShowroomNext), 0.3f);
+                Invoke(nameof(ShowroomNext), 0.6f);
+                return true;
+            case "rate": scene.RatePrompt.SetActive(true); return true;
+            default: return false;
+        }
+    }
+
+    public void ShowroomNext() => Scenes.StartMenuScene.Current?.ShowroomScreen.GetComponent<vehicleSelections>()?.RightButton();
 
     private void Crash(carPlay referee, sliderControl panel)
     {

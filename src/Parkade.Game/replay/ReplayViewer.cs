@@ -12,8 +12,8 @@ namespace Parkade.Game.Replay;
 
 /// <summary>
 /// "Watch replay" on the won panel: the run just driven plays again from its recorded poses while time stands
-/// still behind the panel, with play/pause, half and double speed and three camera views (chase, top, from the
-/// start). Nothing is simulated, so any speed shows exactly the run that was driven. Back returns to the panel.
+/// still behind the panel, with play/pause, half and double speed and the level's camera views that make sense for
+/// a car that is not simulated (chase, top, fixed), starting in the player's own. Nothing is simulated, so any speed shows exactly the run that was driven. Back returns to the panel.
 /// </summary>
 public sealed class ReplayViewer : Component
 {
@@ -23,7 +23,7 @@ public sealed class ReplayViewer : Component
     public Button? PlayButton;
     public Button? ViewButton;
 
-    public static readonly string[] Views = ["Chase", "Top", "Start"];
+    public static readonly string[] Views = ["Chase", "Top", "Fixed"];
 
     private static readonly EngineLocal<ReplayViewer?> Current = new();
 
@@ -42,7 +42,7 @@ public sealed class ReplayViewer : Component
     private DriveTape? tape;
     private readonly List<MeshRenderer> hidden = [];
     private readonly List<GameObject> covered = [];
-    private Component? follow;
+    private readonly List<Component> follows = [];
     private Vector3 chaseFrom;
 
     /// <summary>Opens the viewer on the run that just ended.</summary>
@@ -77,11 +77,23 @@ public sealed class ReplayViewer : Component
             hidden.Add(r);
         }
         Car = GhostCar.Make(body.GameObject, tape, null, opacity: 1f, name: "replay car");
-        if (smoothcamV2.ins is { } cam && cam.Enabled)
+        // The level's followers track the real car with the scaled clock, which stands at 0 here.
+        follows.Clear();
+        if (Parkade.Platform.Rendering.Camera.Main is { } cam)
         {
-            cam.Enabled = false;
-            follow = cam;
+            foreach (var c in cam.GameObject.GetComponents<Component>())
+            {
+                if (c is not (smoothcamV2 or SmoothFollow2 or CameraFollowController) || !c.Enabled) continue;
+                c.Enabled = false;
+                follows.Add(c);
+            }
         }
+        View = CameraViews.Stored switch
+        {
+            CameraView.Top => 1,
+            CameraView.Fixed => 2,
+            _ => 0,
+        };
         chaseFrom = Vector3.Zero;
         Show();
     }
@@ -123,8 +135,8 @@ public sealed class ReplayViewer : Component
         hidden.Clear();
         if (Car != null) Destroy(Car.GameObject);
         Car = null;
-        if (follow != null) follow.Enabled = true;
-        follow = null;
+        foreach (var c in follows) if (c != null) c.Enabled = true;
+        follows.Clear();
         Bar?.SetActive(false);
         foreach (var go in covered) if (go != null) go.SetActive(true);
         covered.Clear();
@@ -163,8 +175,7 @@ public sealed class ReplayViewer : Component
                 t.Position = pose.Position + new Vector3(0f, 16f, -0.01f);
                 break;
             default:
-                var start = tape.Poses.Count > 0 ? tape.Poses[0].Position : Vector3.Zero;
-                t.Position = start + new Vector3(5f, 4f, -6f);
+                t.Position = pose.Position + CameraViews.FixedOffset;
                 break;
         }
         t.LookAt(pose.Position + new Vector3(0f, 0.5f, 0f), Vector3.UnitY);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Parkade.Game.Audio;
+using Parkade.Game.Obstacles;
 using Parkade.Game.Vehicle;
 using Parkade.Platform.Audio;
 using Parkade.Platform.Core;
@@ -32,6 +33,9 @@ public static class CarPrefabs
         BrakeTorque = 2000f,
         MaxSpeed = 25f,
         Gears = 4,
+        // The final drive: top gear would meet the limiter at 45 km/h, so the 25 km/h cap cruises
+        // near 4,300 rpm.
+        GearingSpeed = 45f,
         SteerAngle = 38f,
         HighSpeedSteerAngle = 15f,
         HighSpeedSteerAngleAtSpeed = 100f,
@@ -86,7 +90,62 @@ public static class CarPrefabs
         Paint = new Color(0.95f, 0.85f, 0.2f),
     };
 
+    /// <summary>The three cars of the car choice screen ("CarValue" 0, 1, 2).</summary>
     public static IReadOnlyList<CarSpec> All { get; } = [Hatchback, Saloon, Van];
+
+    // The showroom's vehicles for sale: new bodies over the three tuned chassis, so each drives
+    // like the car it is built on.
+    public static readonly CarSpec Coupe = Hatchback with { Name = "coupe", Paint = new Color(0.95f, 0.5f, 0.1f), BodySize = new Vector3(1.65f, 0.5f, 3.7f), CabinSize = new Vector3(1.4f, 0.42f, 1.6f), CabinOffset = -0.45f };
+    public static readonly CarSpec Taxi = Saloon with { Name = "taxi", Paint = new Color(1f, 0.8f, 0.1f) };
+    public static readonly CarSpec Pickup = Van with { Name = "pickup", Paint = new Color(0.25f, 0.55f, 0.3f), CabinSize = new Vector3(1.8f, 0.8f, 1.5f), CabinOffset = 1.2f };
+    public static readonly CarSpec Jeep = Hatchback with { Name = "jeep", Paint = new Color(0.45f, 0.5f, 0.3f), BodySize = new Vector3(1.7f, 0.75f, 3.6f), CabinSize = new Vector3(1.6f, 0.65f, 1.9f), CabinOffset = -0.4f };
+    public static readonly CarSpec Sports = Saloon with { Name = "sports", Paint = new Color(0.6f, 0.1f, 0.6f), BodySize = new Vector3(1.8f, 0.45f, 4.3f), CabinSize = new Vector3(1.4f, 0.38f, 1.7f), CabinOffset = -0.35f };
+    public static readonly CarSpec Minibus = Van with { Name = "minibus", Paint = new Color(0.92f, 0.92f, 0.9f), CabinSize = new Vector3(1.8f, 1.1f, 4.2f), CabinOffset = -0.2f };
+
+    /// <summary>The showroom's six vehicles for sale, in showroom order (vehicles 1 to 6).</summary>
+    public static IReadOnlyList<CarSpec> ForSale { get; } = [Coupe, Taxi, Pickup, Jeep, Sports, Minibus];
+
+    /// <summary>Every car a level holds, indexed by "CarValue": the choice screen's three, then the six for sale.</summary>
+    public static IReadOnlyList<CarSpec> LevelCars { get; } = [.. All, .. ForSale];
+
+    /// <summary>The showroom's seven vehicles: the free hatchback, then the six for sale.</summary>
+    public static IReadOnlyList<CarSpec> Showroom { get; } = [Hatchback, .. ForSale];
+
+    /// <summary>What the showroom and the choice screen call each car.</summary>
+    public static string DisplayName(CarSpec spec) => spec.Name switch
+    {
+        "hatchback" => "City Hatch",
+        "saloon" => "Family Saloon",
+        "van" => "Delivery Van",
+        "coupe" => "Coupe",
+        "taxi" => "Taxi",
+        "pickup" => "Pickup",
+        "jeep" => "Trail Jeep",
+        "sports" => "Sports GT",
+        "minibus" => "Minibus",
+        _ => spec.Name,
+    };
+
+    /// <summary>
+    /// A car to look at (menus, showroom): the body and wheels as built for driving, with no
+    /// physics. Its painted panels wear the stored colour like a level car's.
+    /// </summary>
+    public static GameObject BuildModel(CarSpec tune, Transform parent)
+    {
+        using var _ = Engine.Current.Build();
+        var root = new GameObject(tune.Name);
+        root.Transform.SetParent(parent, false);
+        float bodyY = 0.1f + tune.BodySize.Y * 0.5f - 0.15f;
+        float cabinY = bodyY + tune.BodySize.Y * 0.5f + tune.CabinSize.Y * 0.5f;
+        BuildBodyModel(root, tune, bodyY, cabinY);
+        float halfBase = tune.WheelBase * 0.5f, halfTrack = tune.Track * 0.5f;
+        var wheel = WheelMesh(tune.WheelRadius, axleAlongZ: false);
+        foreach (var at in new[] { new Vector3(-halfTrack, 0f, halfBase), new Vector3(halfTrack, 0f, halfBase), new Vector3(-halfTrack, 0f, -halfBase), new Vector3(halfTrack, 0f, -halfBase) })
+        {
+            Part(root, "wheel", wheel, at + new Vector3(0f, tune.WheelRadius - tune.SuspensionDistance * 0.5f - 0.05f, 0f), Tyre);
+        }
+        return root;
+    }
 
     /// <summary>Builds a car with its root named "body" at <paramref name="position"/>; woken when the enclosing build ends.</summary>
     public static CarParts Build(CarSpec tune, Vector3 position, Transform? parent = null)
@@ -127,6 +186,7 @@ public static class CarPrefabs
         };
 
         var vc = root.AddComponent<VehicleController>();
+        root.AddComponent<DriveCommands>();
         vc.rigid = body;
         vc.COM = com;
         vc.FrontLeftWheelCollider = wheels[0];
@@ -138,6 +198,7 @@ public static class CarPrefabs
         vc.brakeTorque = tune.BrakeTorque;
         vc.maxspeed = tune.MaxSpeed;
         vc.totalGears = tune.Gears;
+        vc.gearingSpeed = tune.GearingSpeed;
         vc.steerAngle = tune.SteerAngle;
         vc.highspeedsteerAngle = tune.HighSpeedSteerAngle;
         vc.highspeedsteerAngleAtspeed = tune.HighSpeedSteerAngleAtSpeed;
@@ -203,6 +264,7 @@ public static class CarPrefabs
         }
 
         var c = root.AddComponent<car>();
+        root.AddComponent<DriveCommands>();
         c.wOn_sol = PhysicsWheel("wOn_sol", new Vector3(-0.7f, 0f, 0.8f));
         c.wOn_sag = PhysicsWheel("wOn_sag", new Vector3(0.7f, 0f, 0.8f));
         c.wArka_sol = PhysicsWheel("wArka_sol", new Vector3(-0.7f, 0f, -0.8f));
@@ -218,6 +280,7 @@ public static class CarPrefabs
         var motor = root.AddComponent<AudioSource>();
         motor.Clip = SoundBank.Get("engine");
         motor.Loop = true;
+        motor.Group = AudioGroup.Engine;
         motor.PlayOnAwake = true;
         c.motor = motor;
         return c;
@@ -272,11 +335,13 @@ public static class CarPrefabs
 
     private static void BuildBodyModel(GameObject model, CarSpec tune, float bodyY, float cabinY)
     {
-        var paint = new Material(tune.Paint, "paint_" + tune.Name);
-        // The body wears the colour the player chose ("mat"), from one list shared by shell and cabin.
-        var paints = Obstacles.CarPaints.For(paint);
-        Part(model, "shell", Mesh.RoundedBox(tune.BodySize, 0.12f), new Vector3(0f, bodyY, 0f), paint).AddComponent<Obstacles.defaultMats>().materials = paints;
-        Part(model, "cabin", Mesh.RoundedBox(tune.CabinSize, 0.1f), new Vector3(0f, cabinY, tune.CabinOffset), paint).AddComponent<Obstacles.defaultMats>().materials = paints;
+        // Shell and cabin are one painted mesh, so the chosen colour ("mat") is one material on one
+        // renderer; index 0 of the list is this car's own paint.
+        var shell = Mesh.Combine(
+            (Mesh.RoundedBox(tune.BodySize, 0.12f), Matrix4x4.CreateTranslation(0f, bodyY, 0f)),
+            (Mesh.RoundedBox(tune.CabinSize, 0.1f), Matrix4x4.CreateTranslation(0f, cabinY, tune.CabinOffset)));
+        var paints = CarPaints.For(new Material(tune.Paint, "paint_" + tune.Name) { Smoothness = 0.6f });
+        Part(model, "paint", shell, Vector3.Zero, paints[0]).AddComponent<defaultMats>().materials = paints;
         // Windows: a dark band slightly inside the cabin outline.
         var glassSize = new Vector3(tune.CabinSize.X + 0.02f, tune.CabinSize.Y * 0.55f, tune.CabinSize.Z * 0.85f);
         Part(model, "glass", Mesh.Box(glassSize), new Vector3(0f, cabinY + tune.CabinSize.Y * 0.1f, tune.CabinOffset), Glass);
@@ -288,7 +353,21 @@ public static class CarPrefabs
             // Roof rack: marks the van from above.
             Part(model, "rack", Mesh.Box(new Vector3(tune.CabinSize.X * 0.8f, 0.06f, tune.CabinSize.Z * 0.8f)), new Vector3(0f, cabinY + tune.CabinSize.Y * 0.5f + 0.05f, tune.CabinOffset), Trim);
         }
-        else if (tune.Name == "saloon")
+        else if (tune.Name == "taxi")
+        {
+            var sign = new Material(new Color(1f, 0.85f, 0.2f), "taxi sign") { Emissive = new Color(0.5f, 0.4f, 0.05f) };
+            Part(model, "sign", Mesh.Box(new Vector3(0.6f, 0.16f, 0.25f)), new Vector3(0f, cabinY + tune.CabinSize.Y * 0.5f + 0.08f, tune.CabinOffset), sign);
+        }
+        else if (tune.Name == "jeep")
+        {
+            Part(model, "spare", Mesh.Cylinder(0.32f, 0.22f, 16), new Vector3(0f, bodyY + 0.1f, -halfZ - 0.12f), Tyre).Transform.LocalRotation = MathX.Euler(90f, 0f, 0f);
+            Part(model, "bar", Mesh.Box(new Vector3(tune.BodySize.X * 0.9f, 0.08f, 0.08f)), new Vector3(0f, bodyY + 0.2f, halfZ + 0.06f), Trim);
+        }
+        else if (tune.Name == "pickup")
+        {
+            Part(model, "bed", Mesh.Box(new Vector3(tune.BodySize.X * 0.95f, 0.3f, 2.4f)), new Vector3(0f, bodyY + tune.BodySize.Y * 0.5f + 0.15f, -0.95f), Trim);
+        }
+        else if (tune.Name is "saloon" or "sports")
         {
             Part(model, "spoiler", Mesh.Wedge(new Vector3(tune.BodySize.X * 0.9f, 0.1f, 0.3f)), new Vector3(0f, bodyY + tune.BodySize.Y * 0.5f + 0.05f, -halfZ + 0.2f), Trim);
         }

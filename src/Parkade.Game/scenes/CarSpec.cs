@@ -24,6 +24,9 @@ public sealed record CarSpec
     public required float BrakeTorque { get; init; }
     public required float MaxSpeed { get; init; }
     public required int Gears { get; init; }
+
+    /// <summary>Speed in km/h where the top gear meets the rev limit (0: the speed cap).</summary>
+    public float GearingSpeed { get; init; }
     public required float SteerAngle { get; init; }
     public required float HighSpeedSteerAngle { get; init; }
     public required float HighSpeedSteerAngleAtSpeed { get; init; }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Parkade.Game.Audio;
+using Parkade.Game.Camera;
 using Parkade.Game.Hud;
 using Parkade.Game.Level;
 using Parkade.Game.Ui;
@@ -29,6 +30,7 @@ public static class LevelCanvas
 
         var click = canvas.AddComponent<AudioSource>();
         click.Clip = SoundBank.Get("click");
+        click.Group = AudioGroup.Ui;
         hud.ah = click;
 
         // Top bar: hearts and hits on the left, level in the middle, time and coins on the right.
@@ -55,17 +57,32 @@ public static class LevelCanvas
         hud.timeCount = UiKit.Text(right.GameObject, "timeCount", "0 s", Anchor.Left, new Vector2(28, 0), new Vector2(110, 60), 32, Color.White, TextAlign.Left);
         UiKit.Icon(right.GameObject, "CoinIcon", "coin", Anchor.Right, new Vector2(-128, 0), 44, UiKit.Gold);
         hud.coinText = UiKit.Text(right.GameObject, "coinText", "0", Anchor.Right, new Vector2(-24, 0), new Vector2(80, 60), 34, UiKit.Gold, TextAlign.Right);
+        // Skip button: one skip of the limited count per level start.
+        var skip = UiKit.Button(canvas, "SkipButton", "", Anchor.TopLeft, new Vector2(20, -108), new Vector2(228, 56), UiKit.Orange);
+        skip.Pivot = new Vector2(0, 1);
+        var skipCaption = UiKit.Text(skip.GameObject, "info", escapeLevel.Caption(30), Anchor.Stretch, Vector2.Zero, Vector2.Zero, 26, Color.White);
+        skip.Caption = skipCaption;
+        skip.GameObject.AddComponent<escapeLevel>(e => e.info = skipCaption);
+
         UiKit.IconButton(canvas, "PauseButton", "pause", Anchor.TopRight, new Vector2(-52, -56), 76, UiKit.Blue, Hud(nameof(UiManager.Paused)));
 
         // Camera view sliders (zoom, distance), small on the right edge.
         hud.zoom = ViewSlider(canvas, "Zoom", new Vector2(-40, 110), "arrow_up", Hud(nameof(UiManager.onZoom)));
-        hud.angle = ViewSlider(canvas, "Distance", new Vector2(-40, -90), "arrow_down");
+        var views = canvas.AddComponent<CameraViews>();
+        hud.angle = ViewSlider(canvas, "Distance", new Vector2(-40, -90), "arrow_down", UiKit.Call(canvas, nameof(CameraViews.onLevelDistance)));
+        views.zoom = hud.zoom;
+        views.angle = hud.angle;
+        var viewButton = UiKit.Button(canvas, "ViewButton", "Chase", Anchor.TopRight, new Vector2(-80, -140), new Vector2(130, 54), UiKit.NavyLight, UiKit.Call(canvas, nameof(CameraViews.NextView)));
+        viewButton.Caption!.FontSize = 26;
+        views.viewLabel = viewButton.Caption;
+        views.mapPanel = MapPanel(canvas, hud);
 
-        hud.vdxCanvas = DrivingPanel.Build(canvas.Transform).Root;
+        var driving = DrivingPanel.Build(canvas.Transform);
+        hud.vdxCanvas = driving.Root;
 
         // The tutorial hangs under the end panels so a finished level always shows on top.
         hud.Tutorial = TutorialPanel(canvas, Hud);
-        hud.PausePanel = PausePanel(canvas, Hud);
+        hud.PausePanel = PausePanel(canvas, Hud, driving);
         hud.CompletePanel = LostPanel(canvas, hud, Hud);
         var viewer = ReplayBar(canvas);
         hud.FinishPanel = WonPanel(canvas, hud, Hud, viewer);
@@ -92,7 +109,8 @@ public static class LevelCanvas
         return hud;
     }
 
-    private static Slider ViewSlider(GameObject canvas, string name, Vector2 offset, string icon, params UiBinding[] onChange)
+    /// <summary>A small upright camera slider on the right edge.</summary>
+    internal static Slider ViewSlider(GameObject canvas, string name, Vector2 offset, string icon, params UiBinding[] onChange)
     {
         var s = UiKit.Add<Slider>(canvas, name, Anchor.Right, offset, new Vector2(36, 150));
         s.Direction = SliderDirection.BottomToTop;
@@ -101,9 +119,37 @@ public static class LevelCanvas
         return s;
     }
 
-    private static GameObject PausePanel(GameObject canvas, Func<string, UiBinding> hud)
+    // The top view's panel: its own zoom and distance sliders and the distance step button.
+    private static GameObject MapPanel(GameObject canvas, UiManager hud)
     {
-        var panel = UiKit.Dialog(canvas, "PausePanel", "PAUSED", UiKit.Blue, new Vector2(520, 420), out var box);
+        var panel = UiKit.Panel(canvas, "MapPanel", Anchor.Left, new Vector2(140, -20), new Vector2(220, 330), UiKit.Navy, 24);
+        var go = panel.GameObject;
+        UiKit.Text(go, "Title", "Top view", Anchor.Top, new Vector2(0, -30), new Vector2(200, 40), 28, UiKit.Gold);
+        var map = go.AddComponent<mapbutton>();
+        go.AddComponent<zoomSlider>();
+        UiKit.Text(go, "ZoomCaption", "Height", Anchor.Top, new Vector2(0, -70), new Vector2(200, 30), 22, UiKit.Soft);
+        var zoom = UiKit.Add<Slider>(go, "uisliderZoom", Anchor.Top, new Vector2(0, -105), new Vector2(180, 36));
+        zoom.SetValueWithoutNotify(1f);
+        zoom.OnValueChanged.Add(UiKit.Call(go, nameof(mapbutton.onZoom)));
+        zoom.OnValueChanged.Add(UiKit.Call(go, nameof(zoomSlider.OnValueChange)));
+        UiKit.Text(go, "AngleCaption", "Distance", Anchor.Top, new Vector2(0, -145), new Vector2(200, 30), 22, UiKit.Soft);
+        var angle = UiKit.Add<Slider>(go, "uisliderAngle", Anchor.Top, new Vector2(0, -180), new Vector2(180, 36));
+        angle.OnValueChanged.Add(UiKit.Call(go, nameof(mapbutton.onAngle)));
+        map.uisliderZoom = zoom.GameObject;
+        map.uisliderAngle = angle.GameObject;
+        var step = UiKit.Button(go, "DistanceStep", "Step", Anchor.Bottom, new Vector2(0, 55), new Vector2(160, 60), UiKit.Blue);
+        var stepper = step.GameObject.AddComponent<angleButton>();
+        stepper.target = go;
+        step.OnClick.Add(UiKit.Call(step.GameObject, nameof(angleButton.OnClick)));
+        return go;
+    }
+
+    private static GameObject PausePanel(GameObject canvas, Func<string, UiBinding> hud, DrivingPanel driving)
+    {
+        var panel = UiKit.Dialog(canvas, "PausePanel", "PAUSED", UiKit.Blue, new Vector2(520, 470), out var box);
+        var scheme = UiKit.Button(box, "Controls", "Controls: Slider", Anchor.Center, new Vector2(0, -170), new Vector2(320, 64), UiKit.NavyLight, UiKit.Call(driving.Root, nameof(DrivingControls.NextScheme)));
+        scheme.Caption!.FontSize = 28;
+        driving.Controls.schemeLabel = scheme.Caption;
         UiKit.Button(box, "Resume", "Resume", Anchor.Center, new Vector2(0, 40), new Vector2(320, 84), UiKit.Green, hud(nameof(UiManager.Resume)));
         UiKit.Button(box, "Restart", "Restart", Anchor.Center, new Vector2(-85, -75), new Vector2(150, 76), UiKit.Orange, hud(nameof(UiManager.Restart)), hud(nameof(UiManager.Resume)));
         UiKit.Button(box, "Home", "Home", Anchor.Center, new Vector2(85, -75), new Vector2(150, 76), UiKit.Blue, hud(nameof(UiManager.Home)));
@@ -195,7 +241,7 @@ public static class LevelCanvas
         box.Pivot = new Vector2(0.5f, 1);
         UiKit.Text(box.GameObject, "Line1", "Hold the pedal to drive, slide to steer.", Anchor.Top, new Vector2(0, -45), new Vector2(700, 44), 30, Color.White);
         UiKit.Text(box.GameObject, "Line2", "Tap D / R to reverse. Park both ends in the bay.", Anchor.Top, new Vector2(0, -95), new Vector2(700, 44), 28, UiKit.Soft);
-        UiKit.Text(box.GameObject, "Keys", "Keys: W or Up drive, A/D steer, Tab gear, Space brake, Esc pause", Anchor.Bottom, new Vector2(0, 28), new Vector2(700, 34), 21, UiKit.Gold);
+        UiKit.Text(box.GameObject, "Keys", "Keys: W or Up drive, A/D steer, Tab gear, Space brake, C view, Esc pause", Anchor.Bottom, new Vector2(0, 28), new Vector2(700, 34), 21, UiKit.Gold);
         panel.AddComponent<UiPanel>();
         UiKit.IconButton(box.GameObject, "Close", "close", Anchor.TopRight, new Vector2(-12, -12), 56, UiKit.Red, call(nameof(UiManager.cross)), UiKit.Call(panel, nameof(UiPanel.Hide)));
         panel.SetActive(false);

@@ -23,6 +23,11 @@ public static class StartMenuScene
 {
     public const int LevelSlots = 18;
 
+    /// <summary>Source volumes of the two music loops; the menu loop is denser, so it plays a little lower.</summary>
+    public const float MenuMusicVolume = 0.75f;
+
+    public const float LevelMusicVolume = 1f;
+
     /// <summary>Objects of a built scene that tests and the loading panel reach.</summary>
     public sealed class Parts
     {
@@ -34,7 +39,32 @@ public static class StartMenuScene
         public GameObject FrontCanvas = null!;
         public GameObject LevelCanvas = null!;
         public MainMenus Menu = null!;
+        public menu Pages = null!;
+        public GameObject CarChoice = null!;
+        public GameObject ShowroomScreen = null!;
+        public GameObject RatePrompt = null!;
+        public Stand Turntable = null!;
         public UiManager Hud = null!;
+
+        /// <summary>The opening animation's set, when this build plays it.</summary>
+        public GameObject? Splash;
+    }
+
+    /// <summary>The menu's turning stand and the cars that take turns on it.</summary>
+    public sealed class Stand
+    {
+        public GameObject Root = null!;
+        public StandView View = null!;
+        public CarSelection Choice = null!;
+        public GameObject[] ShowroomCars = [];
+        public GameObject[] OwnCars = [];
+    }
+
+    /// <summary>Which page the front end opens on.</summary>
+    public enum Opening
+    {
+        Main,
+        LevelSelect,
     }
 
     private static readonly EngineLocal<Parts?> Built = new();
@@ -47,7 +77,7 @@ public static class StartMenuScene
     }
 
     /// <summary>Builds "startmenu"; with <paramref name="directLevel"/> the scene is a level scene ("lv07") that starts that level at once.</summary>
-    public static Parts Build(int? directLevel = null)
+    public static Parts Build(int? directLevel = null, Opening opening = Opening.Main)
     {
         var parts = new Parts();
         Current = parts;
@@ -55,18 +85,24 @@ public static class StartMenuScene
 
         World();
 
-        // Menu: music (the first audio source, fetched by MainMenus), click sound and the scene's listener.
+        // Menu: music (the first audio source, fetched by MainMenus), click sound, the scene's
+        // listener and the mix that follows the settings and the switches.
         var menuObj = new GameObject("Menu");
+        menuObj.AddComponent<SoundMix>();
         var music = menuObj.AddComponent<AudioSource>();
         music.Clip = SoundBank.Get("music_menu");
         music.Loop = true;
-        music.Volume = 0.55f;
-        music.PlayOnAwake = true;
+        music.Volume = MenuMusicVolume;
+        music.Group = AudioGroup.Music;
+        music.FadeTime = 0.8f;
+        // The menu pages start it (or not, as "MUSIC" says).
+        music.PlayOnAwake = false;
         var listener = menuObj.AddComponent<AudioListener>();
         var clickObj = new GameObject("Click");
         clickObj.Transform.SetParent(menuObj.Transform, false);
         var click = clickObj.AddComponent<AudioSource>();
         click.Clip = SoundBank.Get("click");
+        click.Group = AudioGroup.Ui;
         var menu = menuObj.AddComponent<MainMenus>();
         menu.th = click;
         menu.AL = listener;
@@ -97,7 +133,9 @@ public static class StartMenuScene
         camera.FieldOfView = 55f;
         var gameplay = cam.AddComponent<AudioSource>();
         gameplay.Loop = true;
-        gameplay.Volume = 0.35f;
+        gameplay.Volume = LevelMusicVolume;
+        gameplay.Group = AudioGroup.Music;
+        gameplay.FadeTime = 0.8f;
         var chase = cam.AddComponent<smoothcamV2>();
         chase.targetName = "body";
         chase.distance = 9f;
@@ -107,10 +145,16 @@ public static class StartMenuScene
         chase.rotationSnapTime = 0.35f;
         chase.distanceSnapTime = 0.6f;
         chase.distanceMultiplier = 0.15f;
+        // The adjustable view; the level UI's view switch enables it in place of the chase camera.
+        var follow = cam.AddComponent<SmoothFollow2>();
+        follow.heightDamping = 3f;
+        follow.Enabled = false;
         cam.SetActive(false);
 
-        // Menu camera over a turning showroom car.
-        var showroom = Showroom();
+        // Menu camera over the turning stand.
+        var stand = Turntable();
+        parts.Turntable = stand;
+        var showroom = stand.Root;
         parts.Showroom = showroom;
         var menuCam = new GameObject("MenuCamera");
         parts.MenuCamera = menuCam;
@@ -132,7 +176,13 @@ public static class StartMenuScene
         ui.canvasObject = parts.LevelCanvas;
         parts.Hud = hud;
 
-        FrontEndCanvas.Build(parts, menu);
+        FrontEndCanvas.Build(parts, menu, music, stand);
+        if (opening == Opening.LevelSelect) parts.Pages.GameObject.AddComponent<OpenOnLevelSelect>();
+
+        if (directLevel is null && Engine.Current.GetSystem<IntroState>().Take())
+        {
+            parts.Splash = SplashSet.Build(parts.FrontCanvas, menuCam);
+        }
 
         if (directLevel is { } n)
         {
@@ -187,17 +237,50 @@ public static class StartMenuScene
         StaticBatching.Combine(grass);
     }
 
-    private static GameObject Showroom()
+    /// <summary>
+    /// The turning stand of the menus: the player's own car (the level car "CarValue" names), the
+    /// car choice screen's three cars and the showroom's seven vehicles, one group shown at a time.
+    /// </summary>
+    private static Stand Turntable()
     {
         var root = new GameObject("Showroom");
         root.Transform.Position = new Vector3(0, 0, 300);
-        var floor = Look.Part(root, "floor", Mesh.Cylinder(5.5f, 0.3f, 48), Look.Concrete, new Vector3(0, -0.3f, 0));
-        floor.AddComponent<BoxCollider>(c => { c.Size = new Vector3(11, 0.3f, 11); c.Center = new Vector3(0, 0.15f, 0); });
-        int chosen = Math.Clamp(Parkade.Platform.Storage.Prefs.GetInt(SaveKeys.CarValue, 0), 0, CarPrefabs.All.Count - 1);
-        var car = CarPrefabs.Build(CarPrefabs.All[chosen], root.Transform.Position + new Vector3(0, 0.6f, 0), root.Transform);
-        // Only the level's car answers to "body".
-        car.Root.Name = "ShowroomCar";
-        car.Root.Transform.EulerAngles = new Vector3(0, 200, 0);
-        return root;
+        Look.Part(root, "floor", Mesh.Cylinder(5.5f, 0.3f, 48), Look.Concrete, new Vector3(0, -0.3f, 0));
+        var turning = new GameObject("Stand") { Tag = vehicleSelections.StandTag };
+        turning.Transform.SetParent(root.Transform, false);
+        turning.Transform.LocalPosition = new Vector3(0, 0.05f, 0);
+        turning.Transform.EulerAngles = new Vector3(0, 200, 0);
+        Look.Part(turning, "disc", Mesh.Cylinder(3.2f, 0.1f, 40), Look.LaneWhite, Vector3.Zero);
+
+        GameObject Group(string name, IReadOnlyList<CarSpec> cars, out GameObject[] models)
+        {
+            var g = new GameObject(name);
+            g.Transform.SetParent(turning.Transform, false);
+            g.Transform.LocalPosition = new Vector3(0, 0.35f, 0);
+            models = new GameObject[cars.Count];
+            for (int i = 0; i < cars.Count; i++)
+            {
+                models[i] = CarPrefabs.BuildModel(cars[i], g.Transform);
+                models[i].Name = CarPrefabs.DisplayName(cars[i]);
+                models[i].SetActive(i == 0);
+            }
+            return g;
+        }
+
+        var own = Group("OwnCar", CarPrefabs.LevelCars, out var ownModels);
+        var choice = Group("ChoiceCars", CarPrefabs.All, out _);
+        var showroom = Group("ShowroomCars", CarPrefabs.Showroom, out var showroomModels);
+        // The choice screen wakes (and shows its first car) the first time it is opened.
+        choice.SetActive(false);
+        showroom.SetActive(false);
+        var selection = choice.AddComponent<CarSelection>();
+        var view = root.AddComponent<StandView>(v =>
+        {
+            v.ChoiceCars = choice;
+            v.ShowroomCars = showroom;
+            v.OwnCarGroup = own;
+            v.OwnCars = ownModels;
+        });
+        return new Stand { Root = root, View = view, Choice = selection, ShowroomCars = showroomModels, OwnCars = ownModels };
     }
 }

@@ -116,16 +116,22 @@ public static class UiKit
         return panel;
     }
 
-    /// <summary>A full-screen "Loading…" page with a turning spinner; hidden until shown.</summary>
+    /// <summary>A full-screen "Loading…" page with the loading bar and its percentage; hidden until shown.</summary>
     public static GameObject LoadingScreen(GameObject canvas)
     {
         var panel = new GameObject("LoadingPanel");
         panel.Transform.SetParent(canvas.Transform, false);
         var bg = Add<Image>(panel, "Backdrop", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
         bg.Color = new Color(0.07f, 0.1f, 0.2f, 1f);
-        Text(panel, "Loading", "Loading…", Anchor.Center, new Vector2(0, 20), new Vector2(600, 80), 48, Color.White);
-        var spin = Icon(panel, "Spinner", "circle", Anchor.Center, new Vector2(0, -60), 56, Gold);
-        spin.GameObject.AddComponent<Spinner>().DegreesPerSecond = 240f;
+        Text(panel, "Loading", "Loading…", Anchor.Center, new Vector2(0, 40), new Vector2(600, 80), 48, Color.White);
+        var track = Panel(panel, "BarTrack", Anchor.Center, new Vector2(0, -50), new Vector2(560, 36), NavyLight, 18);
+        var fill = Panel(track.GameObject, "BarFill", Anchor.Center, Vector2.Zero, new Vector2(548, 24), Gold, 12);
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        var percent = Text(panel, "Percentage", "0%", Anchor.Center, new Vector2(0, -100), new Vector2(200, 44), 30, Soft);
+        var filler = panel.AddComponent<SpriteFiller>();
+        filler.Filler = fill;
+        filler.PercentageTxt = percent;
         panel.SetActive(false);
         return panel;
     }

@@ -37,9 +37,9 @@ public class MobileInput : Component
         set => LeftSteer.Value = value;
     }
 
-    /// <summary>The game's on-screen steering wheel gives no steering command (its output has no receiver).</summary>
     private static readonly EngineLocal<float> SteeringWheelInput = new();
 
+    /// <summary>The vehicle package's own wheel input; the game's on-screen wheel steers through the panel's slider instead (<see cref="DriveCommands"/>), so this stays 0.</summary>
     public static float steeringWheelInput
     {
         get => SteeringWheelInput.Value;

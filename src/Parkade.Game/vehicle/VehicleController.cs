@@ -78,6 +78,14 @@ public partial class VehicleController : Component
     public float maxspeed = 220f;
 
     public float defMaxSpeed;
+
+    /// <summary>
+    /// Speed in km/h at which the top gear turns the engine at its rev limit (the final drive);
+    /// 0 means <see cref="maxspeed"/>. Set above the speed cap, the engine cruises mid-range at
+    /// the cap instead of on the limiter. It sets only the engine speed: shift points and the
+    /// torque of each gear still come from <see cref="gearSpeed"/>.
+    /// </summary>
+    public float gearingSpeed;
     public int totalGears = 6;
     public int currentGear;
     public float gearShiftingDelay = 0.35f;
@@ -122,10 +130,19 @@ public partial class VehicleController : Component
     public float downForce = 25f;
     public bool useDamage = true;
 
+    /// <summary>A car on display (the menu's showroom) keeps its engine quiet under the menu music.</summary>
+    public bool silent;
+
     private AudioSource? engineSound;
     private AudioSource? engineStartSound;
     private AudioSource? gearShiftSound;
     private AudioSource? reversingSound;
+    private AudioSource? engineLoadSound;
+    private AudioSource? tyreSound;
+    private float soundPitch;
+    private float soundLoad;
+    private float soundLevel;
+    private float squealLevel;
     private bool reportedMissing;
     private readonly Random shiftClipPick = new(7);
 
@@ -173,10 +190,12 @@ public partial class VehicleController : Component
         {
             if (w != null) w.carController = this;
         }
-        engineSound = Source("Engine Sound AudioSource", SoundBank.Get("engine"), loop: true);
-        engineStartSound = Source("Engine Start AudioSource", SoundBank.Get("engine"), loop: false);
-        gearShiftSound = Source("Gear Shifting AudioSource", null, loop: false);
-        reversingSound = Source("Reversing Sound AudioSource", SoundBank.Get("engine"), loop: true);
+        engineSound = Source("Engine Sound AudioSource", SoundBank.Get("engine"), loop: true, AudioGroup.Engine);
+        engineLoadSound = Source("Engine Load AudioSource", SoundBank.Get("engine_load"), loop: true, AudioGroup.Engine);
+        engineStartSound = Source("Engine Start AudioSource", SoundBank.Get("engine_start"), loop: false, AudioGroup.Engine);
+        gearShiftSound = Source("Gear Shifting AudioSource", null, loop: false, AudioGroup.Engine);
+        reversingSound = Source("Reversing Sound AudioSource", SoundBank.Get("reverse"), loop: true, AudioGroup.Engine);
+        tyreSound = Source("Tyre Squeal AudioSource", SoundBank.Get("squeal"), loop: true, AudioGroup.Effects);
         if (autoGenerateGearCurves) GenerateGearCurves();
         if (Settings.runEngineAtAwake || AIController) KillOrStartEngine();
     }
@@ -191,12 +210,13 @@ public partial class VehicleController : Component
 
     protected override void OnCopied()
     {
-        engineSound = engineStartSound = gearShiftSound = reversingSound = null;
+        engineSound = engineStartSound = gearShiftSound = reversingSound = engineLoadSound = tyreSound = null;
+        soundPitch = soundLoad = soundLevel = squealLevel = 0f;
         registry = null;
         reportedMissing = false;
     }
 
-    private AudioSource Source(string name, AudioClip? clip, bool loop)
+    private AudioSource Source(string name, AudioClip? clip, bool loop, AudioGroup group)
     {
         var t = Transform.Find(name);
         if (t is null)
@@ -208,6 +228,9 @@ public partial class VehicleController : Component
         var source = t.GameObject.GetComponent<AudioSource>() ?? t.GameObject.AddComponent<AudioSource>();
         source.Clip ??= clip;
         source.Loop = loop;
+        source.Group = group;
+        // Loops start and stop with a short ramp; volume changes are smoothed by the caller.
+        if (loop) source.FadeTime = 0.12f;
         return source;
     }
 
@@ -252,6 +275,22 @@ public partial class VehicleController : Component
     }
 
     private void Gearbox()
+    {
+        // Every shift started here is the gearbox's own; ChangingGear reads this before its first wait.
+        shiftByGearbox = true;
+        try
+        {
+            AutomaticShifts();
+        }
+        finally
+        {
+            shiftByGearbox = false;
+        }
+    }
+
+    private bool shiftByGearbox;
+
+    private void AutomaticShifts()
     {
         bool auto = Settings.useAutomaticGear;
         if (!AIController)
@@ -305,15 +344,37 @@ public partial class VehicleController : Component
         }
     }
 
+    /// <summary>Engine pitch at <paramref name="rpm"/>: 1 at the clip's own engine speed, a little flatter than linear so idle is not a growl and the limiter not a whistle.</summary>
+    public static float EnginePitch(float rpm) => MathF.Pow(Math.Max(rpm, 300f) / SoundBank.EngineClipRpm, 0.85f);
+
+    // Engine note: the light-load and on-throttle loops crossfaded by load, pitched by engine
+    // speed; pitch, load and level glide with short time constants so a gear change or a throttle
+    // cut sounds like an engine, not a switch. Tyres squeal with sideways slip and locked brakes.
     private void Sounds()
     {
+        if (silent) return;
+        float dt = Time.DeltaTime;
+        float kPitch = Smoothing(dt, 0.07f), kLoad = Smoothing(dt, 0.18f), kLevel = Smoothing(dt, 0.2f);
+        bool on = engineRunning;
+        float load = on ? MathX.Clamp01(gasInputValue * (1f - clutchInput * 0.6f) + (cutGas ? 0f : 0.1f * MathX.Clamp01(engineRPM / maxEngineRPM))) : 0f;
+        soundPitch = soundPitch <= 0f ? EnginePitch(engineRPM) : soundPitch + (EnginePitch(Math.Max(engineRPM, minEngineRPM * 0.8f)) - soundPitch) * kPitch;
+        soundLoad += (load - soundLoad) * kLoad;
+        soundLevel += ((on ? 1f : 0f) - soundLevel) * kLevel;
         if (engineSound is { } e)
         {
-            float rpm01 = maxEngineRPM > 0f ? MathX.Clamp01(engineRPM / maxEngineRPM) : 0f;
-            e.Pitch = MathX.Lerp(0.8f, 2f, rpm01);
-            e.Volume = engineRunning ? MathX.Lerp(0.35f, 0.8f, gasInputValue) : 0f;
-            if (engineRunning && !e.IsPlaying) e.Play();
-            else if (!engineRunning && !engineStarting && e.IsPlaying) e.Stop();
+            e.Pitch = soundPitch;
+            // An equal-power crossfade toward a louder load loop: on the throttle the engine comes
+            // up about 5 dB over its idle, smoothly, whatever the gear does.
+            e.Volume = soundLevel * IdleVolume * MathF.Cos(soundLoad * MathF.PI * 0.5f);
+            if (on && !e.IsPlaying) e.Play();
+            else if (!on && !engineStarting && e.IsPlaying) e.Stop();
+        }
+        if (engineLoadSound is { } l)
+        {
+            l.Pitch = soundPitch;
+            l.Volume = soundLevel * LoadVolume * MathF.Sin(soundLoad * MathF.PI * 0.5f);
+            if (on && !l.IsPlaying) l.Play();
+            else if (!on && !engineStarting && l.IsPlaying) l.Stop();
         }
         if (reversingSound is { } r)
         {
@@ -330,7 +391,32 @@ public partial class VehicleController : Component
                 if (r.IsPlaying) r.Stop();
             }
         }
+        if (tyreSound is { } t)
+        {
+            // PERF: the four wheels by name; the MainWheels sequence would allocate every frame.
+            float squeal = MathF.Max(MathF.Max(Squeal(FrontLeftWheelCollider), Squeal(FrontRightWheelCollider)), MathF.Max(Squeal(RearLeftWheelCollider), Squeal(RearRightWheelCollider)));
+            // No squeal at a crawl, whatever the slip says.
+            squeal = MathX.Clamp01(squeal) * MathX.Clamp01((speed - 4f) / 6f);
+            squealLevel += (squeal - squealLevel) * Smoothing(dt, 0.08f);
+            t.Volume = squealLevel * 0.6f;
+            t.Pitch = 0.9f + 0.2f * squealLevel;
+            if (squealLevel > 0.02f && !t.IsPlaying) t.Play();
+            else if (squealLevel <= 0.01f && t.IsPlaying) t.Stop();
+        }
     }
+
+    private const float IdleVolume = 0.45f, LoadVolume = 0.8f, AutomaticShiftVolume = 0.4f;
+
+    // How hard one tyre scrubs, 0..1: sideways from half the slip of its peak grip to the peak
+    // itself, lengthways when a brake locks it.
+    private static float Squeal(VehicleWheel? w)
+    {
+        if (w == null || !w.isGrounded) return 0f;
+        float peak = w.Collider is { } c ? Math.Max(0.05f, c.SidewaysFriction.ExtremumSlip) : 0.25f;
+        return MathF.Max((MathF.Abs(w.sidewaysSlip) - 0.5f * peak) / (0.5f * peak), (MathF.Abs(w.forwardSlip) - 0.45f) / 0.4f);
+    }
+
+    private static float Smoothing(float dt, float seconds) => dt <= 0f ? 0f : 1f - MathF.Exp(-dt / seconds);
 
     // ---------------------------------------------------------------- gears and engine
 
@@ -343,13 +429,17 @@ public partial class VehicleController : Component
     public IEnumerator ChangingGear(int gear)
     {
         int ticket = ++gearChangeTicket;
+        // A call that asks for the gear the car is already in (the lever reset to D while in
+        // drive) moves nothing, so it makes no sound.
+        bool moves = gear == -1 ? direction != -1 : direction != 1 || Math.Clamp(gear, 0, Math.Max(0, totalGears - 1)) != currentGear;
         changingGear = true;
         if (Settings.useTelemetry) Log.Info($"Shifted to: {gear}");
         var clips = Settings.gearShiftingClips;
-        if (clips.Length > 0 && gearShiftSound is { } s)
+        if (moves && clips.Length > 0 && gearShiftSound is { } s)
         {
             var clip = clips[shiftClipPick.Next(clips.Length)];
-            if (clip is not null) s.PlayOneShot(clip);
+            // A shift the gearbox makes by itself is a soft clunk; one the player asks for is the full clack.
+            if (clip is not null) s.PlayOneShot(clip, shiftByGearbox ? AutomaticShiftVolume : 1f);
         }
         yield return new WaitForSeconds(gearShiftingDelay);
         if (ticket != gearChangeTicket) yield break;
@@ -386,7 +476,7 @@ public partial class VehicleController : Component
     {
         engineRunning = false;
         engineStarting = true;
-        engineStartSound?.Play();
+        if (!silent) engineStartSound?.Play();
         yield return new WaitForSeconds(1f);
         engineRunning = true;
         fuelInput = 1f;
@@ -470,7 +560,7 @@ public partial class VehicleController : Component
         if (SteeringWheel != null)
             SteeringWheel.Transform.Rotation = Transform.Rotation * MathX.Euler(20f, 0f, FrontLeftWheelCollider!.steerAngle * -6f);
 
-        float top = gearSpeed.Length > 0 ? gearSpeed[Math.Clamp(currentGear, 0, gearSpeed.Length - 1)] : 0f;
+        float top = EngineGearSpeed();
         float w = top > 0f ? RearWheelSpeed * direction / top : 0f;
         float f = MathX.Clamp01(MathX.Lerp(0f, 1f, (1f - clutchInput) * w) + gasInputValue * clutchInput + idleInput);
         float ceiling = maxEngineRPM * 1.1f;
@@ -512,6 +602,17 @@ public partial class VehicleController : Component
                 if (extra != null) ApplyMotorTorque(extra, engineTorque / ExtraRearWheelsCollider.Length);
             }
         }
+    }
+
+    /// <summary>Speed in km/h at which the engaged gear turns the engine at <see cref="maxEngineRPM"/> × 1.1.</summary>
+    public float EngineGearSpeed()
+    {
+        if (gearSpeed.Length == 0) return 0f;
+        if (gearingSpeed <= 0f) return gearSpeed[Math.Clamp(currentGear, 0, gearSpeed.Length - 1)];
+        // Reverse pulls on first gear's torque but is geared like second for the engine, so
+        // backing up at parking speed does not scream at the limiter.
+        int gear = direction == -1 ? Math.Min(1, totalGears - 1) : Math.Clamp(currentGear, 0, Math.Max(0, totalGears - 1));
+        return gearingSpeed * (gear + 1) / Math.Max(1, totalGears);
     }
 
     private static float MoveTowards(float current, float target, float maxDelta) =>

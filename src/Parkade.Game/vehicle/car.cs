@@ -45,6 +45,7 @@ public class car : Component
     private float RotationValueFR;
     private float cSpeed;
     private bool pause;
+    private float loggedTorque = float.NaN;
     public bool isSport;
 
     /// <summary>The engine pitch as computed, before the audio source clamps it to its playable range.</summary>
@@ -128,7 +129,12 @@ public class car : Component
             else
             {
                 SetMotors(MaxEngineSpeed * GetSpeed());
-                Log.Info($"car motor torque {wArka_sag.MotorTorque}");
+                // The diagnostic line goes out when the torque changes, not in every step.
+                if (wArka_sag.MotorTorque != loggedTorque)
+                {
+                    loggedTorque = wArka_sag.MotorTorque;
+                    Log.Info($"car motor torque {loggedTorque}");
+                }
             }
             SetBrakes(0f);
             far.SetActive(false);

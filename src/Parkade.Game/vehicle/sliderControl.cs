@@ -71,8 +71,11 @@ public class sliderControl : Component
     /// <summary>Gear button: toggles D and R and the speed cap that goes with each.</summary>
     public void onGearClick()
     {
-        if (AS is not null && Gearshift is not null) AS.PlayOneShot(Gearshift);
         float v = gearSlider.Value;
+        // A toggle changes the car's gear, and the gearbox sounds the change itself; the button
+        // adds its own clack only when nothing else will (lever between the stops, or no car).
+        bool toggles = v == 0f || v == 1f;
+        if (AS is not null && Gearshift is not null && (!toggles || MobileInput.FirstVehicle == null)) AS.PlayOneShot(Gearshift);
         if (v == 0f)
         {
             gearSlider.Value = 1f;

@@ -3,22 +3,22 @@ using Parkade.Platform.Core;
 namespace Parkade.Platform.Audio;
 
 /// <summary>
-/// The scene's ears. Sound is heard only while an enabled listener is on an active object;
-/// switching it off silences every source of the scene. <see cref="Volume"/> and
-/// <see cref="Pause"/> hold for the whole running engine, like a master fader.
+/// The scene's ears. The world is heard only while an enabled listener is on an active object;
+/// switching it off fades out every source of the scene except the interface sounds.
+/// <see cref="Volume"/> and <see cref="Pause"/> hold for the whole running engine, like a master fader.
 /// </summary>
 public sealed class AudioListener : Component
 {
     private static AudioSystem Audio => Engine.Current.GetSystem<AudioSystem>();
 
-    /// <summary>Master volume 0..1 for every source.</summary>
+    /// <summary>Volume 0..1 of every source outside the interface group.</summary>
     public static float Volume
     {
         get => Audio.ListenerVolume;
         set => Audio.ListenerVolume = value;
     }
 
-    /// <summary>Pauses every voice while set; they resume where they were.</summary>
+    /// <summary>Pauses every voice outside the interface group while set; they resume where they were.</summary>
     public static bool Pause
     {
         get => Audio.ListenerPause;
@@ -28,13 +28,14 @@ public sealed class AudioListener : Component
     /// <summary>Volume back to 1 and unpaused.</summary>
     public static void ResetGlobals()
     {
+        if (!Engine.HasCurrent) return;
         Volume = 1f;
         Pause = false;
     }
 
-    /// <summary>Becomes one of the scene's ears; sources are heard while any listener is enabled.</summary>
+    /// <summary>Becomes one of the scene's ears; the world is heard while any listener is enabled.</summary>
     protected internal override void OnEnable() => GameObject.Engine.GetSystem<AudioSystem>().Listeners.Add(this);
 
-    /// <summary>Stops listening; with no listener left the scene falls silent.</summary>
+    /// <summary>Stops listening; with no listener left the world fades out (interface sounds stay).</summary>
     protected internal override void OnDisable() => GameObject.Engine.GetSystem<AudioSystem>().Listeners.Remove(this);
 }

@@ -3,9 +3,9 @@ using Parkade.Platform.Core;
 namespace Parkade.Platform.Audio;
 
 /// <summary>
-/// Plays a clip from its object. The sound heard is <see cref="Volume"/> × the global
-/// <see cref="AudioListener.Volume"/>, silent when muted or when the scene has no enabled
-/// listener; <see cref="AudioSystem"/> applies changes every frame.
+/// Plays a clip from its object. The sound heard is <see cref="Volume"/> × its group's volume ×
+/// the master volume, silent when muted or when the scene has no enabled listener;
+/// <see cref="AudioSystem"/> applies changes every frame, ramped over <see cref="FadeTime"/>.
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -37,6 +37,21 @@ public sealed class AudioSource : Component
     /// <summary>Silences the source without stopping it, so unmuting resumes where it is.</summary>
     public bool Mute { get; set; }
 
+    /// <summary>The mixer group whose volume and mute apply (effects unless set).</summary>
+    public AudioGroup Group { get; set; }
+
+    /// <summary>
+    /// Seconds over which a stop, a pause, a mute, the listener going off and any volume change
+    /// ramp instead of cutting. The default only removes the click of a cut; music sets longer.
+    /// </summary>
+    public float FadeTime
+    {
+        get => fadeTime;
+        set => fadeTime = float.IsFinite(value) ? Math.Clamp(value, 0f, 10f) : AudioSystem.DefaultFade;
+    }
+
+    private float fadeTime = AudioSystem.DefaultFade;
+
     /// <summary>Starts playing when the source is enabled.</summary>
     public bool PlayOnAwake { get; set; }
 
@@ -49,9 +64,9 @@ public sealed class AudioSource : Component
     public void Play()
     {
         if (Clip is null || System is not { } s) return;
-        s.StopVoice(this);
+        s.StopVoice(this, fade: true);
         PausedByUser = false;
-        Voice = s.StartVoice(this, Clip, 1f, Loop);
+        Voice = s.StartVoice(this, Clip, Loop);
     }
 
     /// <summary>Plays a clip once on top of whatever plays (Stop ends it too).</summary>
@@ -61,10 +76,10 @@ public sealed class AudioSource : Component
         s.StartOneShot(this, clip, float.IsFinite(volumeScale) ? Math.Clamp(volumeScale, 0f, 1f) : 0f);
     }
 
-    /// <summary>Stops the main clip and every one-shot of this source.</summary>
+    /// <summary>Stops the main clip and every one-shot of this source, fading out over <see cref="FadeTime"/>.</summary>
     public void Stop()
     {
-        System?.StopVoice(this);
+        System?.StopVoice(this, fade: true);
         System?.StopOneShots(this);
         PausedByUser = false;
     }
@@ -85,7 +100,7 @@ public sealed class AudioSource : Component
         if (PlayOnAwake) Play();
     }
 
-    /// <summary>Stops every sound of the source; a disabled source is silent.</summary>
+    /// <summary>Stops every sound of the source (fading out); a disabled source is silent.</summary>
     protected internal override void OnDisable()
     {
         Stop();

@@ -16,7 +16,20 @@ public sealed class RecordedVoice
     public required double StartTime { get; init; }
 
     /// <summary>Latest volume set, 0..1.</summary>
-    public float Volume { get; internal set; }
+    public float Volume
+    {
+        get => volume;
+        internal set
+        {
+            volume = value;
+            if (value > PeakVolume) PeakVolume = value;
+        }
+    }
+
+    /// <summary>The loudest it was heard at any frame of its life.</summary>
+    public float PeakVolume { get; private set; }
+
+    private float volume;
 
     /// <summary>Latest pitch set (1 = normal speed).</summary>
     public float Pitch { get; internal set; }

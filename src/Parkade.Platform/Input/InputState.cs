@@ -91,6 +91,9 @@ public enum Key
     /// <summary>The left Shift key.</summary>
     LeftShift,
 
+    /// <summary>The C key.</summary>
+    C,
+
     /// <summary>Number of keys; sizes the state arrays, not a key.</summary>
     Count,
 }
@@ -139,8 +142,11 @@ public sealed class InputState
     private readonly bool[] padHeld = new bool[(int)PadButton.Count];
     private readonly bool[] padHeldBefore = new bool[(int)PadButton.Count];
     private readonly List<Touch> touches = [];
+    private readonly bool[] virtualHeld = new bool[(int)Key.Count];
     private float horizontal;
     private float vertical;
+    private float virtualHorizontal;
+    private float virtualVertical;
 
     /// <summary>Units per second that an axis moves towards its target.</summary>
     public float Sensitivity { get; set; } = 3f;
@@ -160,8 +166,24 @@ public sealed class InputState
     /// <summary>Whether a gamepad is plugged in; the stick and triggers read 0 without one.</summary>
     public bool GamepadConnected { get; set; }
 
-    /// <summary>Device acceleration in g; zero on the desktop.</summary>
+    /// <summary>Device acceleration in g; zero on the desktop unless <see cref="EmulateTilt"/> is on.</summary>
     public Vector3 Acceleration { get; set; }
+
+    /// <summary>
+    /// While on, each poll turns the gamepad's left stick (or, without a stick deflection, the
+    /// pointer's horizontal place on the screen) into a device held tilted to that side, so the
+    /// game's tilt steering runs on a desktop that has no sensor.
+    /// </summary>
+    public bool EmulateTilt { get; set; }
+
+    /// <summary>The pointer in -1..1 across the screen (left..right, bottom..top); written by the host.</summary>
+    public Vector2 PointerNormalized { get; set; }
+
+    /// <summary>
+    /// The emulated steering tilt in -1..1. A landscape device tilted like a steering wheel reads
+    /// the tilt on its x or y axis depending on how it is held, so both carry it.
+    /// </summary>
+    public float EmulatedTilt { get; private set; }
 
     /// <summary>Set by the host: how a light haptic pulse is delivered (gamepad rumble, else nothing).</summary>
     public Action? HapticHandler { get; set; }
@@ -184,8 +206,8 @@ public sealed class InputState
     /// <summary>Scroll wheel movement of this frame.</summary>
     public float Scroll { get; set; }
 
-    /// <summary>Whether <paramref name="key"/> is held this frame.</summary>
-    public bool GetKey(Key key) => held[(int)key];
+    /// <summary>Whether <paramref name="key"/> is held this frame, by the player or by the game's on-screen controls.</summary>
+    public bool GetKey(Key key) => held[(int)key] || virtualHeld[(int)key];
 
     /// <summary>Whether <paramref name="key"/> went down since the last frame; true in one frame per press.</summary>
     public bool GetKeyDown(Key key) => held[(int)key] && !heldBefore[(int)key];
@@ -206,6 +228,23 @@ public sealed class InputState
 
     /// <summary>Raw gamepad button state, written by the host poll or a test.</summary>
     public void SetButton(PadButton b, bool down) => padHeld[(int)b] = down;
+
+    /// <summary>
+    /// A key held by the game's own on-screen controls. It is kept apart from the raw state the
+    /// host rewrites every poll, and it counts as held for <see cref="GetKey"/> only.
+    /// </summary>
+    public void SetVirtualKey(Key key, bool down) => virtualHeld[(int)key] = down;
+
+    /// <summary>
+    /// An axis value from the game's on-screen controls ("Horizontal" or "Vertical", -1..1). Keys
+    /// and the stick win over it; it is smoothed like them from the next poll on.
+    /// </summary>
+    public void SetVirtualAxis(string name, float value)
+    {
+        value = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
+        if (name == "Horizontal") virtualHorizontal = value;
+        else if (name == "Vertical") virtualVertical = value;
+    }
 
     /// <summary>The smoothed axis "Horizontal" or "Vertical" in -1..1; an unknown name gives 0.</summary>
     public float GetAxis(string name) => name switch
@@ -252,6 +291,14 @@ public sealed class InputState
 
     internal void EndPoll(float dt)
     {
+        if (EmulateTilt)
+        {
+            float s = Stick(LeftStick.X) is var x && x != 0f ? x : MousePresent ? PointerNormalized.X : 0f;
+            s = float.IsFinite(s) ? Math.Clamp(s, -1f, 1f) : 0f;
+            EmulatedTilt = s;
+            // z keeps the part of gravity the tilt leaves; x and y both read the tilt (see EmulatedTilt).
+            Acceleration = new Vector3(s, s, -MathF.Sqrt(MathF.Max(0f, 1f - s * s)));
+        }
         horizontal = Smooth(horizontal, RawHorizontal(), dt);
         vertical = Smooth(vertical, RawVertical(), dt);
     }
@@ -259,14 +306,19 @@ public sealed class InputState
     private float RawHorizontal()
     {
         float k = (held[(int)Key.Right] || held[(int)Key.D] ? 1f : 0f) - (held[(int)Key.Left] || held[(int)Key.A] ? 1f : 0f);
-        return k != 0f ? k : Math.Clamp(LeftStick.X, -1f, 1f);
+        if (k != 0f) return k;
+        return Stick(LeftStick.X) is var x && x != 0f ? x : virtualHorizontal;
     }
 
     private float RawVertical()
     {
         float k = (held[(int)Key.Up] || held[(int)Key.W] ? 1f : 0f) - (held[(int)Key.Down] || held[(int)Key.S] ? 1f : 0f);
-        return k != 0f ? k : Math.Clamp(LeftStick.Y, -1f, 1f);
+        if (k != 0f) return k;
+        return Stick(LeftStick.Y) is var y && y != 0f ? y : virtualVertical;
     }
+
+    // A stick value the host could not read (NaN) is no deflection; it must not poison the axes.
+    private static float Stick(float v) => float.IsFinite(v) ? Math.Clamp(v, -1f, 1f) : 0f;
 
     private float Smooth(float value, float target, float dt)
     {

@@ -11,6 +11,7 @@ public class SettingsSwitchTests
     public void TheMusicAndSoundSwitchesKeepTheirStateAndFaceAcrossARestart()
     {
         using var s = new StartMenuFixture(levelIndex: 0);
+        s.WaitForMenu();
         s.Click(s.FindButton(s.Parts.FrontCanvas, "Settings"));
         var music = s.FindButton(s.Parts.FrontCanvas, "MusicSwitch");
         var sound = s.FindButton(s.Parts.FrontCanvas, "SoundSwitch");
@@ -20,12 +21,13 @@ public class SettingsSwitchTests
         s.Click(sound);
         Assert.Equal((1, 1), (s.Store.GetInt(SaveKeys.MenuPagesMusicOff, 0), s.Store.GetInt(SaveKeys.EngineSoundOff, 0)));
         Assert.Equal(("music_off", "sound_off"), (music.Icon, sound.Icon));
-        Assert.True(s.Parts.Menu.MenuMusic!.Mute);
+        Assert.False(Audible(s));
 
         // A new start of the menu: the music is silent before the dialog is opened, and the faces agree once it is.
         s.Engine.Scenes.LoadNow(SaveKeys.StartMenuScene);
         s.Engine.Frame(0.02f);
-        Assert.True(s.Parts.Menu.MenuMusic!.Mute);
+        Assert.False(Audible(s));
+        s.WaitForMenu();
         s.Click(s.FindButton(s.Parts.FrontCanvas, "Settings"));
         music = s.FindButton(s.Parts.FrontCanvas, "MusicSwitch");
         sound = s.FindButton(s.Parts.FrontCanvas, "SoundSwitch");
@@ -33,6 +35,8 @@ public class SettingsSwitchTests
         Assert.True(music.GetComponent<swic>()!.IsOff);
 
         s.Click(music);
-        Assert.Equal((0, "music_on", false), (s.Store.GetInt(SaveKeys.MenuPagesMusicOff, 1), music.Icon, s.Parts.Menu.MenuMusic!.Mute));
+        Assert.Equal((0, "music_on", true), (s.Store.GetInt(SaveKeys.MenuPagesMusicOff, 1), music.Icon, Audible(s)));
     }
+
+    private static bool Audible(StartMenuFixture s) => s.Parts.Menu.MenuMusic!.IsPlaying && !s.Parts.Menu.MenuMusic.Mute;
 }

@@ -137,7 +137,8 @@ public class SceneHelperTests
         var car = CarPrefabs.Build(CarPrefabs.All[0], new System.Numerics.Vector3(0, 1, 0));
         s.Engine.Frame(0.02f);
         var bodies = car.Root.GetComponentsInChildren<defaultMats>();
-        Assert.Equal(2, bodies.Count);
+        // Shell and cabin are one painted body.
+        Assert.Single(bodies);
         foreach (var body in bodies)
             Assert.Same(body.materials[expected], body.GetComponent<MeshRenderer>()!.SharedMaterial);
         // Index 0 is the car's own paint.

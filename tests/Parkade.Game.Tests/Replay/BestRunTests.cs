@@ -77,6 +77,14 @@ public sealed class BestRunTests : IDisposable
         Assert.Equal(3, best!.Value.Stars);
         Assert.Null(runs.Best(3));
         again.StartLevel();
+        // The level select showed it on the button.
+        var badges = again.Parts.Pages.page04!.GetComponentsInChildren<Parkade.Game.FrontEnd.BestRunBadge>(true);
+        var two = badges.Single(b => b.Level == 2);
+        Assert.Equal(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Best {best.Value.Seconds:0.0} s"), two.Line!.Text);
+        Assert.All(two.Stars, st => Assert.Equal("star", st.Sprite));
+        var three = badges.Single(b => b.Level == 3);
+        Assert.Equal("Level 03", three.Line!.Text);
+        Assert.All(three.Stars, st => Assert.False(st.GameObject.ActiveSelf));
         var deck = runs.Active!;
         Assert.NotNull(deck.Ghost);
         var ghost = deck.Ghost!;
@@ -114,7 +122,7 @@ public class RestartedRunTests
     [Fact]
     public void TryAgainStartsANewTapeThatCanBeWatchedButNotReSimulated()
     {
-        using var s = new StartMenuFixture(levelIndex: 2);
+        using var s = new StartMenuFixture(levelIndex: 2, maxlevel: 3);
         var referee = s.StartLevel();
         var demo = new GameObject("demo").AddComponent<DemoPilot>(d => d.Mode = "crash");
         var tapes = s.Engine.GetSystem<RunTapes>();

@@ -17,93 +17,6 @@ using Parkade.Platform.UI;
 
 namespace Parkade.Game.Tests.Scenes;
 
-/// <summary>Plays the real "startmenu" scene headless: Play, drive with the panel, park.</summary>
-public sealed class StartMenuFixture : IDisposable
-{
-    public StartMenuFixture(int levelIndex, int maxlevel = 1)
-    {
-        Store.SetInt(SaveKeys.LevelNumber, levelIndex);
-        Store.SetInt(SaveKeys.MaxLevel, maxlevel);
-        Store.SetInt(SaveKeys.Tutorial, 1);
-        logCapture = Log.Capture(LogLines);
-        Engine = new Engine { Prefs = Store };
-        GameScenes.Register(Engine.Scenes);
-        Engine.Scenes.LoadNow(SaveKeys.StartMenuScene);
-        Engine.Frame(0.02f);
-    }
-
-    public Engine Engine { get; }
-
-    public MemoryPreferences Store { get; } = new();
-
-    public MemoryLogSink LogLines { get; } = new();
-
-    public StartMenuScene.Parts Parts => StartMenuScene.Current!;
-
-    private readonly IDisposable logCapture;
-
-    public void Dispose()
-    {
-        logCapture.Dispose();
-        Engine.Dispose();
-    }
-
-    /// <summary>Clicks a widget by its screen rectangle, as the mouse would.</summary>
-    public void Click(Widget w)
-    {
-        var p = w.ScreenRect.Center;
-        Touch(p, TouchPhase.Began);
-        Engine.Frame(0.02f);
-        Touch(p, TouchPhase.Ended);
-        Engine.Frame(0.02f);
-        Engine.Input.ClearTouches();
-        Engine.Frame(0.02f);
-    }
-
-    private void Touch(Vector2 p, TouchPhase phase)
-    {
-        Span<Touch> t = [new Touch { FingerId = 0, Position = p, Phase = phase }];
-        Engine.Input.SetTouches(t);
-    }
-
-    public Button FindButton(GameObject root, string name)
-        => root.GetComponentsInChildren<Button>(true).First(b => b.GameObject.Name == name);
-
-    /// <summary>Play from the menu and wait until the level runs.</summary>
-    public carPlay StartLevel()
-    {
-        Click(FindButton(Parts.FrontCanvas, "Play"));
-        Engine.RunFor(1.2f);
-        var referee = EngineObject.FindObjectOfType<carPlay>();
-        Assert.NotNull(referee);
-        // Messages and the camera reach the car by the name "body": nothing else may carry it.
-        Assert.Same(referee!.GameObject, EngineObject.Find("body"));
-        Assert.Same(referee.Transform, smoothcamV2.ins!.Target);
-        return referee;
-    }
-
-    /// <summary>Waits for any house advert's close button and presses it, like a player.</summary>
-    public void CloseAdverts()
-    {
-        for (int i = 0; i < 600; i++)
-        {
-            var ad = EngineObject.FindObjectOfType<AdOverlay>();
-            if (ad == null) return;
-            if (ad.CanClose)
-            {
-                ad.Close();
-                Engine.Frame(0.02f);
-                return;
-            }
-            Engine.Frame(0.02f);
-        }
-    }
-
-    public bool Won => UiManager.instance != null && UiManager.instance.FinishPanel != null && UiManager.instance.FinishPanel.ActiveInHierarchy;
-
-    public bool Lost => UiManager.instance != null && UiManager.instance.CompletePanel != null && UiManager.instance.CompletePanel.ActiveInHierarchy;
-}
-
 public class ReferenceDriveTests
 {
     public static TheoryData<int> ShippedLevels()
@@ -132,6 +45,18 @@ public class ReferenceDriveTests
             watch?.Invoke(referee);
         }
         return (referee, driver, course, t);
+    }
+
+    public static TheoryData<int> ShowroomCars() => new() { 3, 4, 5, 6, 7, 8 };
+
+    [Theory]
+    [MemberData(nameof(ShowroomCars))]
+    public void EveryCarForSaleParksInLevelTwo(int carValue)
+    {
+        using var s = new StartMenuFixture(levelIndex: 1, maxlevel: 2, stored: p => p.SetInt(SaveKeys.CarValue, carValue));
+        var (referee, _, _, t) = Drive(s, 2);
+        Assert.Same(referee.Transform.Parent!.GetChild(carValue), referee.Transform);
+        Assert.True(s.Won, $"{CarPrefabs.LevelCars[carValue].Name} did not park in level 2 after {t:F1} s ({referee.ColliderCounter} hits)");
     }
 
     [Theory]
@@ -187,9 +112,10 @@ public class ReferenceDriveTests
     }
 
     [Fact]
-    public void NextGoesOnToTheFollowingLevelWithOneClickFromTheMenu()
+    public void NextGoesOnToTheFollowingLevelWhichTheLevelSelectStarts()
     {
-        using var s = new StartMenuFixture(levelIndex: 0);
+        // The finish opened level 2 already (OnFinish alone does not raise "maxlevel").
+        using var s = new StartMenuFixture(levelIndex: 0, maxlevel: 2);
         var referee = s.StartLevel();
         referee.OnFinish();
         Assert.True(s.Won);
@@ -209,7 +135,7 @@ public class ReferenceDriveTests
     [Fact]
     public void ThreeHitsOnTheWallShowTheLostPanelAndTryAgainPutsTheCarBack()
     {
-        using var s = new StartMenuFixture(levelIndex: 2);
+        using var s = new StartMenuFixture(levelIndex: 2, maxlevel: 3);
         var referee = s.StartLevel();
         var demo = new GameObject("demo").AddComponent<DemoPilot>(d => d.Mode = "crash");
         float t = 0;

@@ -48,4 +48,61 @@ public class InputStateTests
         Assert.Equal(0f, engine.Input.GetAxis("NoSuchAxis"));
         Assert.Equal(System.Numerics.Vector3.Zero, engine.Input.Acceleration);
     }
+
+    [Theory]
+    // Stick beats the pointer; no deflection anywhere is a level device; out-of-range input is
+    // clamped and a broken (NaN) stick counts as none.
+    [InlineData(0.5f, 0f, 0.3f, 0.5f)]
+    [InlineData(0f, 0f, -0.4f, -0.4f)]
+    [InlineData(0f, 0f, 0f, 0f)]
+    [InlineData(2f, 0f, 0f, 1f)]
+    [InlineData(float.NaN, 0f, 0.2f, 0.2f)]
+    public void EmulatedTiltComesFromTheStickOrElseThePointer(float stickX, float stickY, float pointerX, float tilt)
+    {
+        using var engine = new Engine();
+        var input = engine.Input;
+        input.EmulateTilt = true;
+        input.LeftStick = new System.Numerics.Vector2(stickX, stickY);
+        input.PointerNormalized = new System.Numerics.Vector2(pointerX, 0.9f);
+        engine.Frame(0.02f);
+        Assert.Equal(tilt, input.EmulatedTilt, 4);
+        Assert.Equal(tilt, input.Acceleration.X, 4);
+        Assert.Equal(tilt, input.Acceleration.Y, 4);
+        Assert.Equal(-MathF.Sqrt(1f - tilt * tilt), input.Acceleration.Z, 4);
+        Assert.True(float.IsFinite(input.GetAxis("Horizontal")));
+    }
+
+    [Fact]
+    public void WithoutEmulationTheDeviceReadsNoTiltWhereverThePointerIs()
+    {
+        using var engine = new Engine();
+        engine.Input.PointerNormalized = new System.Numerics.Vector2(0.8f, 0f);
+        engine.Frame(0.02f);
+        Assert.Equal(System.Numerics.Vector3.Zero, engine.Input.Acceleration);
+    }
+
+    [Fact]
+    public void OnScreenAxesAndKeysAddToThePlayersWithoutBeingPolledAway()
+    {
+        using var engine = new Engine();
+        var input = engine.Input;
+        input.SetVirtualAxis("Vertical", 1f);
+        input.SetVirtualKey(Key.Space, true);
+        engine.Frames(20, 0.02f);
+        Assert.Equal(1f, input.GetAxis("Vertical"));
+        Assert.True(input.GetKey(Key.Space));
+        Assert.False(input.GetKeyDown(Key.Space)); // edges stay the player's own
+        // A held key wins over the on-screen axis, which comes back when it is let go.
+        input.SetKey(Key.S, true);
+        engine.Frames(20, 0.02f);
+        Assert.Equal(-1f, input.GetAxis("Vertical"));
+        input.SetKey(Key.S, false);
+        input.SetVirtualAxis("Vertical", 0f);
+        input.SetVirtualKey(Key.Space, false);
+        input.SetVirtualAxis("Horizontal", float.NaN);
+        engine.Frames(40, 0.02f);
+        Assert.Equal(0f, input.GetAxis("Vertical"));
+        Assert.Equal(0f, input.GetAxis("Horizontal"));
+        Assert.False(input.GetKey(Key.Space));
+    }
 }
