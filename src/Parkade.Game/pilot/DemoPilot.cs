@@ -61,7 +61,7 @@ public sealed class DemoPilot : Component
             Crash(referee, panel);
             return;
         }
-        if (Mode == "replay" && !watching && Parkade.Game.Replay.ReplayViewer.Instance is { } viewer
+        if (Mode == "replay" && !watching && ad == null && Parkade.Game.Replay.ReplayViewer.Instance is { } viewer
             && Engine.Current.GetSystem<Parkade.Game.Replay.RunTapes>().Last is not null && UiManager.instance?.FinishPanel?.ActiveSelf == true)
         {
             // Won: watch the run again from the won panel, as a player would.
