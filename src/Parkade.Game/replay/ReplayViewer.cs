@@ -42,6 +42,7 @@ public sealed class ReplayViewer : Component
     private DriveTape? tape;
     private readonly List<MeshRenderer> hidden = [];
     private readonly List<GameObject> covered = [];
+    private GameObject? raceGhost;
     private readonly List<Component> follows = [];
     private Vector3 chaseFrom;
 
@@ -77,6 +78,10 @@ public sealed class ReplayViewer : Component
             hidden.Add(r);
         }
         Car = GhostCar.Make(body.GameObject, tape, null, opacity: 1f, name: "replay car");
+        // The best run's ghost stands where the live run stopped; it would only confuse the replay.
+        raceGhost = Engine.Current.GetSystem<RunTapes>().Active?.Ghost?.GameObject;
+        if (raceGhost != null && raceGhost.ActiveSelf) raceGhost.SetActive(false);
+        else raceGhost = null;
         // The level's followers track the real car with the scaled clock, which stands at 0 here.
         follows.Clear();
         if (Parkade.Platform.Rendering.Camera.Main is { } cam)
@@ -134,6 +139,8 @@ public sealed class ReplayViewer : Component
         foreach (var r in hidden) if (r != null) r.Enabled = true;
         hidden.Clear();
         if (Car != null) Destroy(Car.GameObject);
+        if (raceGhost != null) raceGhost.SetActive(true);
+        raceGhost = null;
         Car = null;
         foreach (var c in follows) if (c != null) c.Enabled = true;
         follows.Clear();

@@ -101,3 +101,40 @@ public class ReplayDeterminismTests
         Assert.Equal(3, firstDifferent);
     }
 }
+
+public class WindowRunReplayTests
+{
+    [Fact]
+    public void ARunWithUnevenFramesAndAPauseReplaysExactly()
+    {
+        // A window's frames are never even, and a player pauses: the tape keeps both.
+        float[] deltas = [0.0166f, 0.0171f, 0.0334f, 0.0109f, 0.05f];
+        using var s = new StartMenuFixture(levelIndex: 6, maxlevel: 7);
+        var referee = s.StartLevel();
+        new GameObject("driver").AddComponent<ReferenceDriver>(d =>
+        {
+            d.Steps = LevelLibrary.Shipped.Find(7)!.Drive;
+            d.Panel = sliderControl.ins;
+            d.Car = referee.Transform;
+        });
+        var tapes = s.Engine.GetSystem<RunTapes>();
+        var input = s.Engine.Input;
+        for (int i = 0; i < 8000 && tapes.Last is null; i++)
+        {
+            // Esc at frame 300 pauses; Esc again 60 frames later resumes.
+            bool esc = i is 300 or 360;
+            input.SetKey(Parkade.Platform.Input.Key.Escape, esc);
+            s.Engine.Frame(deltas[i % deltas.Length]);
+        }
+        var recorded = tapes.Last!;
+        Assert.Equal(RunOutcome.Won, recorded.Outcome);
+        int paused = recorded.Frames.AsSpan().ToArray().Count(f => f.Scaled == 0f && f.Unscaled > 0f);
+        Assert.InRange(paused, 55, 65);
+
+        var replay = TapeReplay.Run(recorded);
+        Assert.Equal(RunOutcome.Won, replay.Outcome);
+        Assert.Equal(recorded.Commands.Count, replay.Commands.Count);
+        Assert.Equal(recorded.Hashes.AsSpan().ToArray(), replay.Hashes.AsSpan().ToArray());
+        Assert.True(Vector3.Distance(recorded.EndPosition, replay.EndPosition) < 0.001f);
+    }
+}
