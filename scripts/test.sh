@@ -43,6 +43,16 @@ status=${PIPESTATUS[0]}
 passed=$(grep -Eo 'Passed: +[0-9]+' "$log/test.txt" | awk '{s+=$2} END {print s+0}')
 failed=$(grep -Eo 'Failed: +[0-9]+' "$log/test.txt" | awk '{s+=$2} END {print s+0}')
 if [ "$status" -ne 0 ] && [ "$failed" -eq 0 ]; then failed=1; fi
+
+# A fresh clone driven by the README's commands only; each of its checks counts as a test.
+echo "== newcomer"
+bash scripts/newcomer.sh 2>&1 | tee "$log/newcomer.txt"
+nstatus=${PIPESTATUS[0]}
+if line=$(grep -E '^[0-9]+ passed, [0-9]+ failed$' "$log/newcomer.txt" | tail -1); then
+  passed=$((passed + $(echo "$line" | awk '{print $1}')))
+  failed=$((failed + $(echo "$line" | awk '{print $3}')))
+fi
+if [ "$nstatus" -ne 0 ] && ! grep -qE '^[0-9]+ passed, [1-9][0-9]* failed$' "$log/newcomer.txt"; then failed=$((failed + 1)); fi
 if [ "$fail" -ne 0 ]; then failed=$((failed + 1)); fi
 echo "$passed passed, $failed failed"
 [ "$failed" -eq 0 ]

@@ -9,19 +9,20 @@ internal static class ParkadeProcess
 
     public static bool HasXvfb => File.Exists("/usr/bin/xvfb-run") || (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(p => File.Exists(Path.Combine(p, "xvfb-run")));
 
-    public static (int Code, string Out, string Err) Run(IEnumerable<string> args, bool xvfb = false, IDictionary<string, string>? env = null, int timeoutMs = 120_000)
+    public static (int Code, string Out, string Err) Run(IEnumerable<string> args, bool xvfb = false, IDictionary<string, string>? env = null, int timeoutMs = 120_000, IEnumerable<string>? unset = null, string? dll = null)
     {
         var start = new ProcessStartInfo(xvfb ? "xvfb-run" : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (xvfb)
         {
             foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) start.ArgumentList.Add(a);
         }
-        start.ArgumentList.Add(Dll);
+        start.ArgumentList.Add(dll ?? Dll);
         foreach (var a in args) start.ArgumentList.Add(a);
         if (env is not null)
         {
             foreach (var (k, v) in env) start.Environment[k] = v;
         }
+        foreach (var k in unset ?? []) start.Environment.Remove(k);
         using var p = Process.Start(start)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

@@ -32,12 +32,16 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public RaylibAudioBackend()
     {
+        // The device search is noisy when there is none (ALSA's lines, raylib's warning):
+        // keep it off the terminal and say it once ourselves.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        using (new QuietStderr()) Raylib.InitAudioDevice();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitAudioDevice();
         IsReady = Raylib.IsAudioDeviceReady();
         if (!IsReady)
         {
             Log.Info("No audio device could be opened; the game runs silent.");
+            Console.Error.WriteLine("parkade: no audio device, running silent");
             return;
         }
         Raylib.AttachAudioMixedProcessor(&Limit);

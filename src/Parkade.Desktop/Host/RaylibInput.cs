@@ -5,8 +5,11 @@ using Raylib_cs;
 
 namespace Parkade.Desktop.Host;
 
-/// <summary>Keyboard, mouse (as touch 0), wheel and the first gamepad into the engine's input state.</summary>
-internal sealed class RaylibInput : IInputSource
+/// <summary>
+/// Keyboard, mouse (as touch 0), wheel and the first gamepad into the engine's input state.
+/// Presses released before the poll are latched: down for one frame, up the next.
+/// </summary>
+internal sealed class RaylibInput : IInputSource, IDisposable
 {
     private static readonly (Key Key, KeyboardKey Ray)[] Keys =
     [
@@ -25,17 +28,32 @@ internal sealed class RaylibInput : IInputSource
         (PadButton.LeftShoulder, GamepadButton.LeftTrigger1), (PadButton.RightShoulder, GamepadButton.RightTrigger1),
     ];
 
+    private readonly EdgeLatch[] keyLatches = new EdgeLatch[Keys.Length];
+    private readonly bool[] keyPressed = new bool[Keys.Length];
+    private readonly X11ButtonPresses rawPresses = new();
+    private EdgeLatch mouseLatch;
     private bool mouseWasDown;
     private Vector2 lastMouse;
 
     public void Poll(InputState state, float unscaledDelta)
     {
-        foreach (var (k, r) in Keys) state.SetKey(k, Raylib.IsKeyDown(r));
+        // raylib queues the keys pressed during its last poll; a key both pressed and
+        // released in that time is in the queue but not down.
+        Array.Clear(keyPressed);
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            for (int i = 0; i < Keys.Length; i++)
+            {
+                if ((int)Keys[i].Ray == code) keyPressed[i] = true;
+            }
+        }
+        for (int i = 0; i < Keys.Length; i++) state.SetKey(Keys[i].Key, keyLatches[i].Update(Raylib.IsKeyDown(Keys[i].Ray), keyPressed[i]));
 
         var mouse = Raylib.GetMousePosition();
         float w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
         state.PointerNormalized = new Vector2(Math.Clamp(mouse.X / w * 2f - 1f, -1f, 1f), Math.Clamp(1f - mouse.Y / h * 2f, -1f, 1f));
-        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left) || rawPresses.Drain() > 0 && Raylib.IsCursorOnScreen();
+        bool down = mouseLatch.Update(Raylib.IsMouseButtonDown(MouseButton.Left), pressed);
         if (down || mouseWasDown)
         {
             var phase = !mouseWasDown ? TouchPhase.Began : !down ? TouchPhase.Ended : mouse != lastMouse ? TouchPhase.Moved : TouchPhase.Stationary;
@@ -67,6 +85,8 @@ internal sealed class RaylibInput : IInputSource
             foreach (var (b, _) in Buttons) state.SetButton(b, false);
         }
     }
+
+    public void Dispose() => rawPresses.Dispose();
 
     /// <summary>A light rumble on the first gamepad, if there is one.</summary>
     public static void Pulse()

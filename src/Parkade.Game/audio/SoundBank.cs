@@ -7,7 +7,7 @@ namespace Parkade.Game.Audio;
 /// (light load) and "engine_load" (on the throttle), both at <see cref="EngineClipRpm"/> so the
 /// game sets their pitch from the engine speed; "reverse" (gearbox whine), "squeal" (tyres),
 /// "motor" (the drive of lifts, turntables, barriers and bars), "music_menu" and "music_game". One-offs: "engine_start",
-/// "click", "gearshift", "coin", "hit", "explosion", "confetti", "lost".
+/// "click", "gearshift", "coin", "hit", "explosion", "confetti", "lost", "beep" (the parking sensor).
 /// </summary>
 public static class SoundBank
 {
@@ -50,7 +50,7 @@ public static class SoundBank
             ("engine", () => EngineLoop(load: false)), ("engine_load", () => EngineLoop(load: true)), ("engine_start", EngineStart),
             ("reverse", Reverse), ("squeal", Squeal), ("motor", Motor),
             ("click", Click), ("gearshift", Gearshift), ("coin", Coin), ("hit", Hit), ("explosion", Explosion),
-            ("confetti", Confetti), ("lost", Lost), ("music_menu", MenuMusic), ("music_game", GameMusic),
+            ("confetti", Confetti), ("lost", Lost), ("beep", Beep), ("music_menu", MenuMusic), ("music_game", GameMusic),
         };
         var results = new float[makers.Length][];
         Parallel.For(0, makers.Length, i => results[i] = makers[i].Make());
@@ -176,6 +176,15 @@ public static class SoundBank
         s.Tone(0.075f, 0.5f, Synth.Midi(88), 0.7f, 0.002f, 0.16f, bell);
         s.Echo(0.07f, 0.25f, 2);
         return s.Normalized(0.6f);
+    }
+
+    // The parking sensor: a short, clean mid-high tone, kept shorter than the fastest beep period
+    // so beeps never run together until the sensor means them to.
+    private static float[] Beep()
+    {
+        var s = new Synth(SampleRate, 0.09f);
+        s.Tone(0, 0.085f, 1760f, 0.6f, 0.004f, 0.07f, [1f, 0.15f]);
+        return s.Normalized(0.45f);
     }
 
     private static float[] Hit()

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Parkade.Game.Aids;
 using Parkade.Game.Level;
 using Parkade.Game.Obstacles;
 using Parkade.Game.Scenes;
@@ -56,6 +57,7 @@ public static class CourseBuilder
             referee.brakeLight = built.BrakeLight;
             referee.reverseLight = built.ReverseLight;
             referee.Bricks = bricks;
+            car.AddComponent<ParkingAids>();
             car.SetActive(false);
             cars[i] = car;
         }

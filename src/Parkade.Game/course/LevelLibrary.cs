@@ -1,4 +1,5 @@
 using System.Globalization;
+using Parkade.Platform.Config;
 using Parkade.Platform.Diagnostics;
 
 namespace Parkade.Game.Course;
@@ -66,6 +67,12 @@ public sealed class LevelLibrary
             string json;
             try
             {
+                // A pipe would block start-up and a device never end.
+                if (File.Exists(path) && !FileKind.IsRegular(path))
+                {
+                    problems.Add(new(label, "(file)", "is not a regular file (a pipe or a device?)"));
+                    continue;
+                }
                 var info = new FileInfo(path);
                 if (info.Length > CourseLimits.MaxFileBytes)
                 {

@@ -12,6 +12,8 @@ public static class Look
     public static readonly Material Grass = new(new Color(0.42f, 0.66f, 0.36f), "grass") { Smoothness = 0.02f };
     public static readonly Material LaneWhite = new(new Color(0.93f, 0.93f, 0.9f), "lane") { Smoothness = 0.1f };
     public static readonly Material BayYellow = new(new Color(1f, 0.82f, 0.18f), "bay") { Emissive = new Color(0.25f, 0.2f, 0.02f) };
+    /// <summary>A bay edge whose sensor the car covers.</summary>
+    public static readonly Material BayLit = new(new Color(0.3f, 1f, 0.45f), "bay lit") { Emissive = new Color(0.2f, 0.8f, 0.3f) };
     public static readonly Material BayFill = new(new Color(0.25f, 0.85f, 0.45f, 0.35f), "bay fill") { Transparent = true, Emissive = new Color(0.05f, 0.25f, 0.1f) };
     public static readonly Material ConeOrange = new(new Color(1f, 0.45f, 0.1f), "cone") { Smoothness = 0.4f };
     public static readonly Material Concrete = new(new Color(0.72f, 0.72f, 0.7f), "concrete") { Smoothness = 0.05f };

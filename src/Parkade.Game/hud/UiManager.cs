@@ -55,6 +55,8 @@ public partial class UiManager : Component
     public Label? timeCount;
     public Label? levelCount;
     public Label? failedCount;
+    /// <summary>Why the level was lost ("Fell off the deck", "Three hits").</summary>
+    public Label? lostReason;
     public float leveltime;
     public int timers;
     public AudioSource? ah;
@@ -144,9 +146,7 @@ public partial class UiManager : Component
             for (int k = 0; k < Math.Max(3, spawn.ChildCount); k++)
             {
                 if (k >= spawn.ChildCount) { Log.Error($"UiManager.Restart: 'CarsSpawn' of '{level.Name}' has no car {k}."); return; }
-                var car = spawn.GetChild(k);
-                car.Position = CarStart;
-                car.Rotation = Quaternion.Identity;
+                carPlay.PlaceAtRest(spawn.GetChild(k), CarStart, Quaternion.Identity);
             }
         }
         level.SetActive(true);
@@ -161,6 +161,8 @@ public partial class UiManager : Component
         if (carManager == null) { Log.Error("UiManager.resetValueRestart: no referee (carManager)."); return false; }
         carManager.gm = false;
         carManager.ColliderCounter = 0;
+        // A loss already due (a fall, a third hit) belongs to the attempt being restarted.
+        carManager.CancelInvoke(nameof(carPlay.OnGameOver));
         if (!Has(ColldierText, nameof(ColldierText))) return false;
         ColldierText!.Text = carManager.HitText();
         if (!Has(totalCollider, nameof(totalCollider))) return false;
@@ -169,6 +171,7 @@ public partial class UiManager : Component
         if (ui == null) return false;
         ui.timers = 0;
         ui.leveltime = 0f;
+        ui.timercheck = true;
         if (!ui.Has(ui.timeCount, nameof(timeCount))) return false;
         ui.timeCount!.Text = "0";
         return ResetGearLever("UiManager.resetValueRestart");
@@ -200,9 +203,12 @@ public partial class UiManager : Component
         CompletePanel!.SetActive(false);
     }
 
-    /// <summary>The lost-level panel. Time is left running behind it.</summary>
+    /// <summary>The lost-level panel with its reason; the level timer stops (a restart starts it again).</summary>
     public void GameFinish()
     {
+        timercheck = false;
+        var referee = carPlay.instance ?? carManager;
+        if (lostReason != null) lostReason.Text = referee != null && referee.Fell ? "Fell off the deck" : "Three hits";
         vv = Prefs.GetInt(SaveKeys.CoinValues, 0);
         if (!Has(coin_completePanel, nameof(coin_completePanel))) return;
         coin_completePanel!.Text = Text(vv);
@@ -246,8 +252,9 @@ public partial class UiManager : Component
             NextProgress();
             return;
         }
-        Log.Error("elsecon");
         if (!Has(ProgressPanel, nameof(ProgressPanel))) return;
+        // The progress panel takes the won panel's place rather than stacking on it.
+        if (FinishPanel != null) FinishPanel.SetActive(false);
         ProgressPanel!.SetActive(true);
         Time.TimeScale = 1f;
     }
@@ -345,6 +352,7 @@ public partial class UiManager : Component
         }
         timers = 0;
         leveltime = 0f;
+        timercheck = true;
         if (!Has(timeCount, nameof(timeCount))) return false;
         timeCount!.Text = "0";
         return true;

@@ -3,11 +3,12 @@ using Parkade.Platform.Diagnostics;
 
 namespace Parkade.Game.Level;
 
-/// <summary>A row of hearts; the first n go out after n counted hits. Hearts never come back within a scene.</summary>
+/// <summary>A row of hearts: after n counted hits the first n are out and the rest lit, so a restart that clears the count lights them again.</summary>
 public class HeartLifeController : Component
 {
     public carPlay? carManager;
     public GameObject?[] Hearts = [];
+    private int shown = -1;
 
     protected override void Start() => Invoke(nameof(SetScript), 0.2f);
 
@@ -24,11 +25,13 @@ public class HeartLifeController : Component
         if (carManager == null) return;
         int n = carManager.ColliderCounter;
         if (n > 3) return;
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < Math.Max(n, Hearts.Length); i++)
         {
             if (i >= Hearts.Length || Hearts[i] == null) { Log.Error($"HeartLifeController on '{Name}': no heart {i + 1}."); return; }
-            Hearts[i]!.SetActive(false);
+            Hearts[i]!.SetActive(i >= n);
         }
-        Log.Info($"count {n}");
+        // Runs every frame: log the count only when it changes.
+        if (n != shown) Log.Info($"count {n}");
+        shown = n;
     }
 }

@@ -68,6 +68,22 @@ public static class SaveKeys
     /// <summary>Camera distance: a slider value (float) or a distance step (int), whichever was written last.</summary>
     public const string Distance = "dist";
 
+    // Parking aids: 0 or absent = on in levels 1..3 only, 1 = always on, 2 = always off.
+    /// <summary>Guide lines on the ground along the path the car will take.</summary>
+    public const string AidGuideLines = "aidGuideLines";
+    /// <summary>Front and rear distance sensors: beeps and bars.</summary>
+    public const string AidDistanceSensors = "aidDistanceSensors";
+    /// <summary>The "parked" indicator that fills as each bay sensor is covered.</summary>
+    public const string AidParkedIndicator = "aidParkedIndicator";
+
+    // Driving assists: 1 = on, 0 or absent = off.
+    /// <summary>Brakes before a wall at parking speed while the pedal is held.</summary>
+    public const string AssistAutoBrake = "assistAutoBrake";
+    /// <summary>Steering acts mirrored while reversing.</summary>
+    public const string AssistReverseSteer = "assistReverseSteer";
+    /// <summary>Shifts to the other gear when the pedal is held against a wall for a second.</summary>
+    public const string AssistAutoReverse = "assistAutoReverse";
+
     // Front-end counters
     public const string OpenCount = "opencount";
     public const string AddCount = "addcount";

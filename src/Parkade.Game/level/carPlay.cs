@@ -23,6 +23,8 @@ public class carPlay : Component
     /// <summary>The threshold is fixed; <see cref="counter"/> is only what the labels show after the slash.</summary>
     private const int FailAtHits = 3;
     private const float MinePush = 9000000f;
+    /// <summary>How far the car may reach past the bay's edge: the painted line's half width.</summary>
+    private const float BayLineTolerance = 0.1f;
 
     private static readonly EngineLocal<carPlay?> Instance = new();
 
@@ -62,6 +64,10 @@ public class carPlay : Component
     public bool tFront;
     public bool tBack;
     public int counter = 3;
+    /// <summary>True once the car entered a "Fall" volume in this attempt; the lost panel gives that reason.</summary>
+    public bool Fell;
+    private BoxCollider[] bodyBoxes = [];
+    private int finishLogged = -1;
 
     /// <summary>The level number read from <see cref="levelNo"/> at start (from 1).</summary>
     public int LevelNumber => lvNo;
@@ -96,6 +102,8 @@ public class carPlay : Component
             lvNo = 0;
         }
         Invoke(nameof(InvokeWriteLevelNo), 0.2f);
+        // The car's solid "Player" boxes, for the in-bay check (cached: the check runs every step).
+        bodyBoxes = [.. GameObject.GetComponentsInChildren<BoxCollider>(true).Where(b => !b.IsTrigger && b.GameObject.CompareTag("Player"))];
         instance = this;
         Invoke(nameof(SetCarmanager), 0.2f);
     }
@@ -246,8 +254,12 @@ public class carPlay : Component
     protected override void OnTriggerStay(Collider other)
     {
         if (!other.CompareTag("finish")) return;
-        Log.Info($"carPlay finish check: front {tFront} back {tBack}");
+        // Runs every step while in the bay: log only when the sensors' state changes.
+        int state = (tFront ? 1 : 0) | (tBack ? 2 : 0);
+        if (state != finishLogged) Log.Info($"carPlay finish check: front {tFront} back {tBack}");
+        finishLogged = state;
         if (!tBack || !tFront) return;
+        if (other is BoxCollider bay && !InsideBay(bay)) return;
         var target = FinishScript.instance;
         if (target == null || target.Confetti == null) { Log.Error("carPlay: no parking target confetti (FinishScript.instance)."); return; }
         // The fanfare belongs to the confetti coming out, once, however many steps the car stays.
@@ -277,6 +289,7 @@ public class carPlay : Component
                 }
                 break;
             case "Fall":
+                Fell = true;
                 Invoke(nameof(OnGameOver), 1f);
                 break;
             case "Tootja":
@@ -287,6 +300,24 @@ public class carPlay : Component
                 }
                 break;
         }
+    }
+
+    /// <summary>True when every solid box of the car stands within the bay's painted outline (seen from above).</summary>
+    internal bool InsideBay(BoxCollider bay)
+    {
+        var half = bay.Size * 0.5f + new Vector3(BayLineTolerance);
+        foreach (var box in bodyBoxes)
+        {
+            if (box == null || !box.GameObject.ActiveInHierarchy) continue;
+            var h = box.Size * 0.5f;
+            for (int corner = 0; corner < 4; corner++)
+            {
+                var local = box.Center + new Vector3((corner & 1) == 0 ? -h.X : h.X, 0f, (corner & 2) == 0 ? -h.Z : h.Z);
+                var p = bay.Transform.InverseTransformPoint(box.Transform.TransformPoint(local)) - bay.Center;
+                if (MathF.Abs(p.X) > half.X || MathF.Abs(p.Z) > half.Z) return false;
+            }
+        }
+        return true;
     }
 
     private static bool SilenceFrontEnd()
@@ -355,8 +386,25 @@ public class carPlay : Component
     public void Restart()
     {
         if (levelNo == null) { Log.Error($"carPlay on '{Name}': levelNo is not set."); return; }
-        Transform.Position = levelNo.Transform.Position;
-        Transform.Rotation = levelNo.Transform.Rotation;
+        PlaceAtRest(Transform, levelNo.Transform.Position, levelNo.Transform.Rotation);
+    }
+
+    /// <summary>
+    /// Puts a car at a pose with no motion left: a car that fell keeps its falling speed
+    /// otherwise and drops straight through the deck from the start pose.
+    /// </summary>
+    public static void PlaceAtRest(Transform car, Vector3 position, Quaternion rotation)
+    {
+        car.Position = position;
+        car.Rotation = rotation;
+        var body = car.GameObject.GetComponent<Rigidbody>();
+        if (body != null)
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
+        var referee = car.GameObject.GetComponent<carPlay>();
+        if (referee != null) referee.Fell = false;
     }
 
     public void SetSpeed(float val)

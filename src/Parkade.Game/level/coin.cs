@@ -10,13 +10,16 @@ namespace Parkade.Game.Level;
 
 /// <summary>
 /// A coin picked up by driving through it. The volume stays live until the coin goes 0.2 s
-/// later, so each "Player" collider entering in that window adds a coin.
+/// later; a car has several "Player" colliders, so only the first one to enter counts.
 /// </summary>
 public class coin : Component
 {
+    private bool collected;
+
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.GameObject.CompareTag("Player")) return;
+        if (collected || !other.GameObject.CompareTag("Player")) return;
+        collected = true;
         Log.Info($"in collision with coin {other.GameObject.Name}");
         Invoke(nameof(onDestroyCoin), 0.2f);
         GameSounds.Play("coin", 0.8f);

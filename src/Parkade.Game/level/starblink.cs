@@ -12,12 +12,14 @@ namespace Parkade.Game.Level;
 public class starblink : Component
 {
     public GameObject?[] stars_On = [];
+    private int logged = -1;
 
     protected override void Update()
     {
         if (carPlay.instance == null) return;
         int n = carPlay.instance.ColliderCounter;
-        Log.Info($"starblink hits {n}");
+        if (n != logged) Log.Info($"starblink hits {n}");
+        logged = n;
         int lit = n switch
         {
             0 => 3,

@@ -41,8 +41,9 @@ public sealed class BayPiece : PieceKind
         // Painted bay: four lines and a soft fill, drawn just above the ground.
         Look.Part(target, "line", Look.Box(new Vector3(line, 0.02f, l)), Look.BayYellow, new Vector3(-w / 2, 0.012f, 0), castShadows: false);
         Look.Part(target, "line", Look.Box(new Vector3(line, 0.02f, l)), Look.BayYellow, new Vector3(w / 2, 0.012f, 0), castShadows: false);
-        Look.Part(target, "line", Look.Box(new Vector3(w + line, 0.02f, line)), Look.BayYellow, new Vector3(0, 0.012f, l / 2), castShadows: false);
-        Look.Part(target, "line", Look.Box(new Vector3(w + line, 0.02f, line)), Look.BayYellow, new Vector3(0, 0.012f, -l / 2), castShadows: false);
+        // The end lines are objects of their own: each lights while its sensor is covered.
+        var frontEdge = Look.Part(target, "frontEdge", Look.Box(new Vector3(w + line, 0.02f, line)), Look.BayYellow, new Vector3(0, 0.012f, l / 2), castShadows: false);
+        var backEdge = Look.Part(target, "backEdge", Look.Box(new Vector3(w + line, 0.02f, line)), Look.BayYellow, new Vector3(0, 0.012f, -l / 2), castShadows: false);
         Look.Part(target, "fill", Look.Box(new Vector3(w - line, 0.01f, l - line)), Look.BayFill, new Vector3(0, 0.008f, 0), castShadows: false);
         Look.Part(target, "P", Look.Box(new Vector3(0.9f, 0.015f, 0.9f)), Look.LaneWhite, new Vector3(0, 0.015f, l / 2 - 0.9f), castShadows: false);
 
@@ -67,20 +68,30 @@ public sealed class BayPiece : PieceKind
         fcol.Size = new Vector3(w, 2f, l);
         fcol.IsTrigger = true;
 
-        Sensor(target, "FrontSensor", TriggerType.Front, new Vector3(0, 0.4f, 1.3f), confetti);
-        Sensor(target, "BackSensor", TriggerType.Back, new Vector3(0, 0.4f, -1.3f), confetti);
+        // Each sensor fills its half of the painted bay, short of a gap at the middle: the
+        // shortest car standing inside the paint reaches into both halves, and the referee's
+        // in-bay check keeps a car that sticks out past the lines from counting.
+        float reach = l / 2 - SensorGap;
+        var sensorSize = new Vector3(w - line, 0.8f, reach);
+        Sensor(target, "FrontSensor", TriggerType.Front, new Vector3(0, 0.4f, SensorGap + reach / 2), sensorSize, confetti, frontEdge);
+        Sensor(target, "BackSensor", TriggerType.Back, new Vector3(0, 0.4f, -SensorGap - reach / 2), sensorSize, confetti, backEdge);
         return target;
     }
 
-    private static void Sensor(GameObject target, string name, TriggerType type, Vector3 local, GameObject confetti)
+    /// <summary>Distance from the bay's middle to where each sensor starts.</summary>
+    private const float SensorGap = 0.15f;
+
+    private static void Sensor(GameObject target, string name, TriggerType type, Vector3 local, Vector3 size, GameObject confetti, GameObject edge)
     {
         var go = PieceContext.Child(target, name);
         go.Transform.LocalPosition = local;
         var col = go.AddComponent<BoxCollider>();
-        col.Size = new Vector3(1.0f, 0.8f, 0.8f);
+        col.Size = size;
         col.IsTrigger = true;
         var s = go.AddComponent<FinishScript>();
         s.triggerType = type;
         s.Confetti = confetti;
+        s.Edge = edge.GetComponent<MeshRenderer>();
+        s.EdgeLit = Look.BayLit;
     }
 }

@@ -14,14 +14,24 @@ namespace Parkade.Game.Pilot;
 /// Plays the game by itself through the same controls a player uses (attract mode, and the
 /// screenshots in the docs): presses Play, then either drives the level's reference route
 /// ("win") or drives straight ahead into whatever stands there, backs off and goes again
-/// ("crash"; level 3, "--scene lv03", has a wall right in front of the car); "settings",
-/// "levels", "paint", "cars", "showroom" and "rate" only open that front-end page or prompt;
-/// "replay" wins and then watches the run again from the won panel; "ghost" starts the
-/// reference route 2.5 s late, so a stored best run's ghost drives ahead.
+/// ("crash", in level 3, whose wall stands right in front of the car); "settings", "levels",
+/// "paint", "cars", "showroom" and "rate" only open that front-end page or prompt; "replay" wins
+/// and then watches the run again from the won panel; "ghost" starts the reference route 2.5 s
+/// late, so a stored best run's ghost drives ahead. Once the level is won or lost (and in
+/// "replay" the run watched to its end) it keeps the end panel up for a moment, then asks the
+/// host to close with <see cref="Result"/> as its line.
 /// </summary>
 public sealed class DemoPilot : Component
 {
     public string Mode = "win";
+
+    /// <summary>How long the end panel stays before the demo closes the game.</summary>
+    public float Linger = 3f;
+
+    /// <summary>The run's outcome once it is over ("won level 01 in 13.2 s, 0 hits"), else null.</summary>
+    public string? Result { get; private set; }
+
+    private float lingered;
 
     private bool pressedPlay;
     private ReferenceDriver? driver;
@@ -36,6 +46,23 @@ public sealed class DemoPilot : Component
     /// <summary>In "ghost" the drive starts this late, so the ghost of a stored run is seen ahead of the car.</summary>
     private const float GhostLead = 2.5f;
     private float lead;
+
+    /// <summary>Won: watch the run again from the won panel, as a player would; true while the replay plays.</summary>
+    private bool Watch()
+    {
+        var viewer = Parkade.Game.Replay.ReplayViewer.Instance;
+        if (viewer == null) return false;
+        if (!watching)
+        {
+            if (UiManager.instance?.FinishPanel?.ActiveSelf != true || Engine.Current.GetSystem<Parkade.Game.Replay.RunTapes>().Last is null) return false;
+            watching = true;
+            viewer.Watch();
+        }
+        return viewer.Watching && viewer.Playing;
+    }
+
+    /// <summary>The scene a mode needs when none is asked for: the crash needs level 3's wall.</summary>
+    public static string? SceneFor(string mode) => mode == "crash" ? "lv03" : null;
 
     protected override void Start() => DontDestroyOnLoad(GameObject);
 
@@ -56,17 +83,19 @@ public sealed class DemoPilot : Component
             return;
         }
         if (referee == null || panel == null || !referee.GameObject.ActiveInHierarchy) return;
+        if (Result is not null || PlayStatus.Finished)
+        {
+            Result ??= PlayStatus.Describe();
+            // The end panel counts once any advert is gone; unscaled, as the won panel stops game time.
+            if (ad != null) return;
+            if (Mode == "replay" && Watch()) return;
+            lingered += Time.UnscaledDeltaTime;
+            if (lingered >= Linger) Engine.Current.RequestQuit();
+            return;
+        }
         if (Mode == "crash")
         {
             Crash(referee, panel);
-            return;
-        }
-        if (Mode == "replay" && !watching && ad == null && Parkade.Game.Replay.ReplayViewer.Instance is { } viewer
-            && Engine.Current.GetSystem<Parkade.Game.Replay.RunTapes>().Last is not null && UiManager.instance?.FinishPanel?.ActiveSelf == true)
-        {
-            // Won: watch the run again from the won panel, as a player would.
-            watching = true;
-            viewer.Watch();
             return;
         }
         if (Mode is "replay" or "ghost" && UiManager.instance?.Tutorial is { } tutorial && tutorial.ActiveSelf)

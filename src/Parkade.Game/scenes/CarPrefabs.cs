@@ -204,6 +204,7 @@ public static class CarPrefabs
         vc.highspeedsteerAngleAtspeed = tune.HighSpeedSteerAngleAtSpeed;
         vc.antiRollFrontHorizontal = tune.AntiRoll;
         vc.antiRollRearHorizontal = tune.AntiRoll;
+        root.AddComponent<Parkade.Game.Aids.ParkingSensors>();
 
         return new CarParts { Root = root, Body = body, Controller = vc, Wheels = wheels, BrakeLight = brakeLight, ReverseLight = reverseLight };
     }

@@ -54,6 +54,11 @@ public static class FrontEndCanvas
 
         var quit = UiKit.Dialog(canvas, "QuitDialog", "QUIT?", UiKit.Red, new Vector2(520, 340), out var qbox);
         menus.QuitDialog = quit;
+        canvas.AddComponent<MenuBackKey>(k =>
+        {
+            k.Menu = menus;
+            k.Pages = pages;
+        });
         UiKit.Text(qbox, "Question", "Leave Parkade for now?", Anchor.Center, new Vector2(0, 30), new Vector2(460, 60), 34, Color.White);
         UiKit.Button(qbox, "Yes", "Yes", Anchor.Bottom, new Vector2(-110, 70), new Vector2(180, 80), UiKit.Red, Menus(nameof(MainMenus.QuitYes)));
         UiKit.Button(qbox, "No", "No", Anchor.Bottom, new Vector2(110, 70), new Vector2(180, 80), UiKit.Green, Menus(nameof(MainMenus.QuitNo)));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Parkade.Game.Aids;
 using Parkade.Game.Audio;
 using Parkade.Game.Camera;
 using Parkade.Game.Hud;
@@ -79,6 +80,7 @@ public static class LevelCanvas
 
         var driving = DrivingPanel.Build(canvas.Transform);
         hud.vdxCanvas = driving.Root;
+        AidsHud.Build(canvas);
 
         // The tutorial hangs under the end panels so a finished level always shows on top.
         hud.Tutorial = TutorialPanel(canvas, Hud);
@@ -160,6 +162,7 @@ public static class LevelCanvas
     {
         var panel = UiKit.Dialog(canvas, "CompletePanel", "LEVEL FAILED", UiKit.Red, new Vector2(560, 460), out var box);
         UiKit.Icon(box, "Crash", "heart_empty", Anchor.Center, new Vector2(-150, 70), 70, UiKit.Red);
+        hud.lostReason = UiKit.Text(box, "lostReason", "", Anchor.Center, new Vector2(0, 145), new Vector2(500, 44), 32, UiKit.Gold);
         UiKit.Text(box, "HitsCaption", "Hits", Anchor.Center, new Vector2(20, 95), new Vector2(160, 44), 30, UiKit.Soft, TextAlign.Left);
         hud.totalCollider = UiKit.Text(box, "totalCollider", "0/3", Anchor.Center, new Vector2(170, 95), new Vector2(140, 48), 38, Color.White, TextAlign.Right);
         UiKit.Text(box, "TimeCaption", "Time", Anchor.Center, new Vector2(20, 45), new Vector2(160, 44), 30, UiKit.Soft, TextAlign.Left);

@@ -12,7 +12,7 @@ namespace Parkade.Game.Scenes;
 /// <summary>
 /// The settings page: one row per setting (caption on the left, its controls on the right),
 /// laid out top to bottom by <see cref="Row"/>. Sound and music switches, the steering choice
-/// (wheel, buttons or tilt, in the control dialog). New settings are one more <see cref="Row"/> in <see cref="Build"/>.
+/// (wheel, buttons or tilt, in the control dialog), the driving aids (on their own page). New settings are one more <see cref="Row"/> in <see cref="Build"/>.
 /// </summary>
 public static class SettingsPage
 {
@@ -54,6 +54,7 @@ public static class SettingsPage
 
         var steering = Row(rows, "SteeringRow", "Steering");
         UiKit.Button(steering, "Choose", "Choose…", Anchor.Right, new Vector2(-20, 0), new Vector2(200, 66), UiKit.Orange, Menus(nameof(MainMenus.controllbtn))).Pivot = new Vector2(1, 0.5f);
+        Parkade.Game.Aids.AidSwitches.Add(canvas, Row(rows, "AidsRow", "Driving aids"));
         ControlSettingsRows.Build(driveRows);
 
         UiKit.Button(box.GameObject, "Back", "Back", Anchor.Bottom, new Vector2(0, 60), new Vector2(220, 78), UiKit.Blue, Pages(nameof(menu.SettingExit)), Menus(nameof(MainMenus.SettingBack)));

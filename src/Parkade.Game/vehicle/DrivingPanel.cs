@@ -64,14 +64,15 @@ public sealed class DrivingPanel
         var lever = UiKit.Add<Scrollbar>(sliders, "gearLever", Anchor.BottomRight, new Vector2(-270f, 130f), new Vector2(70f, 200f));
         lever.Direction = ScrollbarDirection.TopToBottom; // D at the top, R at the bottom
 
-        var gearButton = UiKit.Add<Button>(sliders, "gearButton", Anchor.BottomRight, new Vector2(-270f, 290f), new Vector2(96f, 96f));
+        // Beside the lever, low: higher up it hid the far right of the road, where bays stand.
+        var gearButton = UiKit.Add<Button>(sliders, "gearButton", Anchor.BottomRight, new Vector2(-365f, 120f), new Vector2(96f, 96f));
         gearButton.SpriteName = "circle";
         var gearImage = UiKit.Add<Image>(gearButton.GameObject, "Gearimg", Anchor.Center, Vector2.Zero, new Vector2(72f, 72f));
         gearImage.Sprite = "gear_d";
         gearImage.BlocksPointer = false;
 
         var pedalImage = UiKit.Add<Image>(sliders, "pedal", Anchor.BottomRight, new Vector2(-110f, 130f), new Vector2(140f, 200f));
-        pedalImage.Sprite = "pedal_up";
+        pedalImage.Sprite = GameIcons.PedalUp;
         var pedal = pedalImage.GameObject.AddComponent<PedalButton>();
 
         var logic = new GameObject("driving");
@@ -84,6 +85,7 @@ public sealed class DrivingPanel
         control.Gearimg = gearImage;
         control.Gearshift = SoundBank.Get("gearshift");
         control.AS = source;
+        control.PedalImage = pedalImage;
         var input = logic.AddComponent<MobileInput>();
         var handler = logic.AddComponent<DashboardGearHandler>();
         handler.gearSlider = lever;

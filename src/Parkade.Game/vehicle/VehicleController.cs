@@ -144,6 +144,7 @@ public partial class VehicleController : Component
     private float soundLevel;
     private float squealLevel;
     private bool reportedMissing;
+    private bool loggedBraking;
     private readonly Random shiftClipPick = new(7);
 
     private static VehicleSettings Settings => VehicleSettings.Instance;
@@ -156,7 +157,7 @@ public partial class VehicleController : Component
     {
         get
         {
-            if (fuelInput <= 0.25f || changingGear || cutGas || heldByPause) return 0f;
+            if (fuelInput <= 0.25f || changingGear || cutGas || heldByPause || AutoBraking) return 0f;
             if (Settings.useAutomaticGear && !semiAutomaticGear && direction == -1) return MathX.Clamp01(brakeInput);
             return MathX.Clamp01(gasInput);
         }
@@ -238,6 +239,7 @@ public partial class VehicleController : Component
 
     protected override void Update()
     {
+        ReadAssistSettings();
         if (canControl)
         {
             if (!AIController) KeyboardInputs();
@@ -532,6 +534,7 @@ public partial class VehicleController : Component
             reportedMissing = true;
             return;
         }
+        Assists();
         EngineStep();
         AntiRollBars();
         Drift();
@@ -668,7 +671,8 @@ public partial class VehicleController : Component
 
     private void Steer(VehicleWheel wheel)
     {
-        float s = applyCounterSteering && currentGear != 0 ? steerInput + driftAngle : steerInput;
+        float input = SteerCommand;
+        float s = applyCounterSteering && currentGear != 0 ? input + driftAngle : input;
         wheel.steerAngle = Math.Clamp(steerAngle * s, -steerAngle, steerAngle);
     }
 
@@ -708,9 +712,12 @@ public partial class VehicleController : Component
             Log.Error($"VehicleController.Braking on '{GameObject.Name}': a wheel is not set.");
             return;
         }
-        if (v > 0.1f)
+        bool braking = v > 0.1f;
+        // Called every frame: log only when hard braking starts.
+        if (braking && !loggedBraking) Log.Info("IN BRAKING");
+        loggedBraking = braking;
+        if (braking)
         {
-            Log.Info("IN BRAKING");
             float t = brakeTorque * 5f * v;
             ApplyBrakeTorque(RearLeftWheelCollider, t);
             ApplyBrakeTorque(RearRightWheelCollider, t);

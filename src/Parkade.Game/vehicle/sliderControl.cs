@@ -33,6 +33,8 @@ public class sliderControl : Component
     public Image Gearimg;
     public AudioClip? Gearshift;
     public AudioSource? AS;
+    /// <summary>The pedal's picture: pressed while the pedal is held, by finger or key alike.</summary>
+    public Image? PedalImage;
 
     protected override void Start()
     {
@@ -52,6 +54,7 @@ public class sliderControl : Component
     public void btnClickdown()
     {
         carPlay.isbrakelight = false;
+        if (PedalImage != null) PedalImage.Sprite = Parkade.Game.Ui.GameIcons.PedalDown;
         MobileInput.brake = 0f;
         if (!Braking(0f, nameof(btnClickdown))) return;
         MobileInput.gas = Engine.Current.Clock.FixedDeltaTime * 40f;
@@ -61,6 +64,7 @@ public class sliderControl : Component
     public void btnClickUp()
     {
         carPlay.isbrakelight = true;
+        if (PedalImage != null) PedalImage.Sprite = Parkade.Game.Ui.GameIcons.PedalUp;
         turn.Value = 0f;
         Log.Info("sliderControl: pedal released");
         MobileInput.gas = 0f;

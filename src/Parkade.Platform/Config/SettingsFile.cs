@@ -26,6 +26,11 @@ public static class SettingsFile
         try
         {
             if (!File.Exists(path)) return Defaults(schemas);
+            if (!FileKind.IsRegular(path))
+            {
+                Log.Error($"settings: {path} is not a regular file (a pipe or device?); using the defaults");
+                return Defaults(schemas);
+            }
             var info = new FileInfo(path);
             if (info.Length > MaxFileBytes)
             {

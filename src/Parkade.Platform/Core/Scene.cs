@@ -66,6 +66,11 @@ public sealed class SceneManager
         pending = name;
     }
 
+    private (string Name, Exception Error)? failure;
+
+    /// <summary>A scene's builder threw (scene name, exception): the host reports it and shows an error instead of a blank scene.</summary>
+    public event Action<string, Exception>? BuildFailed;
+
     /// <summary>Loads at once (start-up, tests).</summary>
     public void LoadNow(string name)
     {
@@ -94,11 +99,20 @@ public sealed class SceneManager
         }
         catch (Exception e)
         {
-            Log.Error($"Building scene '{name}' failed: {e}");
+            // With a handler the host reports it (crash report, error screen); the trace still goes to the log.
+            if (BuildFailed is null) Log.Error($"Building scene '{name}' failed: {e}");
+            else Log.Info($"Building scene '{name}' failed: {e}");
+            failure = (name, e);
         }
         finally
         {
             engine.Lifecycle.EndBuild();
+        }
+        // After the build block: a handler may report and draw, but the half-built scene stays as it is.
+        if (failure is { } f)
+        {
+            failure = null;
+            BuildFailed?.Invoke(f.Name, f.Error);
         }
         engine.NotifySceneLoaded(scene);
         Loaded?.Invoke(scene);

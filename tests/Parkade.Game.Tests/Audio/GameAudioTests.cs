@@ -148,8 +148,11 @@ public class GameAudioTests
                 else s.Click(s.FindButton(hud.CompletePanel!, "Restart"));
                 break;
             case "won":
+                // Parked: the car stands square in the middle of the painted bay.
                 referee.tFront = referee.tBack = true;
-                EngineObject.Find("body")!.Transform.Position = FinishScript.instance!.Transform.Position;
+                var bay = EngineObject.Find("Target")!.Transform;
+                EngineObject.Find("body")!.Transform.Position = bay.Position + new System.Numerics.Vector3(0, 0.3f, 0);
+                EngineObject.Find("body")!.Transform.Rotation = bay.Rotation;
                 RunUntil(s, () => s.Won, 3f);
                 Assert.True(s.Won);
                 break;

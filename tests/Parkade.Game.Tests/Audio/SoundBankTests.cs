@@ -11,7 +11,7 @@ public class SoundBankTests(ITestOutputHelper output)
     [Fact]
     public void EveryNamedSoundIsGeneratedAudibleAndWithinRange()
     {
-        string[] names = ["engine", "engine_load", "engine_start", "reverse", "squeal", "motor", "click", "gearshift", "coin", "hit", "explosion", "confetti", "lost", "music_menu", "music_game"];
+        string[] names = ["engine", "engine_load", "engine_start", "reverse", "squeal", "motor", "click", "gearshift", "coin", "hit", "explosion", "confetti", "lost", "beep", "music_menu", "music_game"];
         Assert.Equal(names.Order(), SoundBank.Names.Order());
         foreach (var name in names)
         {

@@ -179,4 +179,30 @@ public class LevelFileTests
         Assert.Null(level);
         Assert.Contains("larger than", Assert.Single(problems).Message);
     }
+
+    [Fact]
+    public async Task APipeOrDeviceInTheLevelsFolderIsAProblemAndTheOthersStillLoad()
+    {
+        if (!OperatingSystem.IsLinux()) return; // the file kind is asked of Linux only
+        var dir = Directory.CreateTempSubdirectory("parkade-levels").FullName;
+        try
+        {
+            File.Copy(Path.Combine(LevelLibrary.DefaultDirectory, "lv01.json"), Path.Combine(dir, "lv01.json"));
+            using (var mk = System.Diagnostics.Process.Start("mkfifo", Path.Combine(dir, "pipe.json"))) mk.WaitForExit();
+            File.CreateSymbolicLink(Path.Combine(dir, "zero.json"), "/dev/zero");
+            // Reading either would block or never end: the load must come back on its own.
+            var load = Task.Run(() => LevelLibrary.Load(dir));
+            Assert.Same(load, await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(10))));
+            var lib = await load;
+            Assert.Equal([1], lib.Levels.Select(l => l.Level.Number));
+            foreach (var name in new[] { "pipe.json", "zero.json" })
+            {
+                Assert.Contains(lib.Problems, p => p.File.EndsWith(name, StringComparison.Ordinal) && p.Message.Contains("not a regular file"));
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
 }

@@ -53,7 +53,7 @@ public class HudTests
     }
 
     [Fact]
-    public void Two_player_colliders_entering_one_coin_count_two()
+    public void Two_player_colliders_entering_one_coin_count_it_once()
     {
         using var s = new LevelScene();
         s.Add(() =>
@@ -69,7 +69,8 @@ public class HudTests
         s.Run(0.1f);
         s.Place(new Vector3(30, 2, -1)); // both the body box and the bumper reach the coin
         s.Run(0.1f);
-        Assert.Equal(2, s.Store.GetInt(SaveKeys.CoinValues, 0));
+        Assert.Equal(1, s.Store.GetInt(SaveKeys.CoinValues, 0));
+        Assert.Equal("1", s.coinText.Text);
     }
 
     [Fact]
@@ -159,10 +160,10 @@ public class HudTests
     }
 
     [Fact]
-    public void Sensors_follow_the_last_entry_or_exit_even_with_part_of_the_car_still_inside()
+    public void A_sensor_stays_covered_while_any_part_of_the_car_is_inside()
     {
         using var s = new LevelScene();
-        s.Add(() =>
+        var nose = s.Add(() =>
         {
             var nose = new GameObject("nose") { Tag = "Player" };
             nose.Transform.SetParent(s.Body.Transform, false);
@@ -175,6 +176,16 @@ public class HudTests
         s.Run(0.1f);
         Assert.True(s.Referee.tFront);
         s.Place(new Vector3(0, 2, 44.8f)); // the body box leaves; the rear part is still inside
+        s.Run(0.1f);
+        Assert.True(s.Referee.tFront);
+        s.Place(new Vector3(0, 2, 48f)); // all of it out
+        s.Run(0.1f);
+        Assert.False(s.Referee.tFront);
+        s.Place(new Vector3(0, 2, 44.8f));
+        s.Run(0.1f);
+        Assert.True(s.Referee.tFront);
+        EngineObject.Destroy(nose); // a part that goes while inside never reports leaving
+        s.Place(new Vector3(0, 2, 48f));
         s.Run(0.1f);
         Assert.False(s.Referee.tFront);
     }

@@ -122,8 +122,9 @@ public class ReferenceDriveTests
         var hud = UiManager.instance!;
         s.CloseAdverts();
         s.Click(s.FindButton(hud.FinishPanel!, "Next"));
-        // Level numbers 0 to 6 show the progress panel first; its button goes on.
+        // Level numbers 0 to 6 show the progress panel first, in the won panel's place; its button goes on.
         Assert.True(hud.ProgressPanel!.ActiveInHierarchy);
+        Assert.False(hud.FinishPanel!.ActiveInHierarchy);
         s.Click(s.FindButton(hud.ProgressPanel, "Continue"));
         Assert.Equal(1, s.Store.GetInt(SaveKeys.LevelNumber, 0));
         Assert.Equal(SaveKeys.StartMenuScene, s.Engine.Scenes.Active.Name);
@@ -155,6 +156,33 @@ public class ReferenceDriveTests
         Assert.Equal("0/3", UiManager.instance.ColldierText.Text);
         var p = referee.Transform.Position;
         Assert.True(MathF.Abs(p.X) < 0.3f && MathF.Abs(p.Z) < 0.3f, $"car not back at the start: {p}");
+    }
+
+    [Fact]
+    public void EscapeOnTheMainMenuOpensTheQuitDialogClosesItAndLeavesTheSettings()
+    {
+        using var s = new StartMenuFixture(levelIndex: 0);
+        var menu = s.Parts.Menu;
+        void Esc()
+        {
+            s.Engine.Input.SetKey(Parkade.Platform.Input.Key.Escape, true);
+            s.Engine.Frame(0.02f);
+            s.Engine.Input.SetKey(Parkade.Platform.Input.Key.Escape, false);
+            s.Engine.Frame(0.02f);
+        }
+        Esc();
+        Assert.True(menu.QuitDialog!.ActiveSelf);
+        Esc();
+        Assert.False(menu.QuitDialog.ActiveSelf);
+        menu.Setting();
+        Esc();
+        Assert.False(menu.SettingDialog!.ActiveSelf);
+        Assert.False(menu.QuitDialog.ActiveSelf);
+        // In a level Esc pauses; the menu's key is idle.
+        s.StartLevel();
+        Esc();
+        Assert.True(UiManager.instance!.PausePanel!.ActiveSelf);
+        Assert.False(menu.QuitDialog.ActiveInHierarchy);
     }
 
     [Fact]

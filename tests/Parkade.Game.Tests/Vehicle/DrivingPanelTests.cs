@@ -36,6 +36,31 @@ public class DrivingPanelTests
         Assert.All(rig.Car.Wheels, w => Assert.Equal(5f * vc.brakeTorque, w.brakeTorque));
     }
 
+    [Theory]
+    [InlineData("pointer")]
+    [InlineData("W")]
+    [InlineData("Up")]
+    public void ThePedalLooksPressedWhileHeldByFingerOrKey(string by)
+    {
+        using var rig = new DriveRig(CarPrefabs.Hatchback, panel: true);
+        rig.Settle();
+        var picture = rig.Panel.Pedal.GameObject.GetComponent<Parkade.Platform.UI.Image>()!;
+        Assert.Equal("pedal_up", picture.Sprite);
+        void Hold(bool down)
+        {
+            if (by == "pointer") rig.Pedal(down);
+            else
+            {
+                rig.Engine.Input.SetKey(Enum.Parse<Key>(by), down);
+                rig.Frames(2);
+            }
+        }
+        Hold(true);
+        Assert.Equal("pedal_down", picture.Sprite);
+        Hold(false);
+        Assert.Equal("pedal_up", picture.Sprite);
+    }
+
     [Fact]
     public void SteeringStartsFromTheStoredTurnValueOrCentred()
     {

@@ -168,6 +168,30 @@ public sealed class SettingsFileTests : IDisposable
     }
 
     [Fact]
+    public async Task A_pipe_or_device_at_the_path_is_refused_at_once_and_a_link_to_a_file_still_loads()
+    {
+        if (!OperatingSystem.IsLinux()) return; // the file kind is asked of Linux only
+        using var dir = new TempDir();
+        var fifo = dir.File("fifo.json");
+        using (var mk = System.Diagnostics.Process.Start("mkfifo", fifo)) mk.WaitForExit();
+        var real = dir.File("real.json");
+        System.IO.File.WriteAllText(real, """{ "Fullscreen": true }""");
+        var link = dir.File("link.json");
+        System.IO.File.CreateSymbolicLink(link, real);
+
+        foreach (var path in new[] { fifo, "/dev/zero" })
+        {
+            // Reading either would block or never end: the load must come back on its own.
+            var load = Task.Run(() => SettingsFile.Load(path, EngineSettings.Schema));
+            Assert.Same(load, await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(10))));
+            Assert.Equal(new EngineSettings(), (await load).Get<EngineSettings>());
+            Assert.Contains("not a regular file", Assert.Single(log.Errors, e => e.Contains(path, StringComparison.Ordinal)));
+        }
+        Assert.True(SettingsFile.Load(link, EngineSettings.Schema).Get<EngineSettings>().Fullscreen);
+        Assert.Equal(2, log.Errors.Count());
+    }
+
+    [Fact]
     public void Schemas_that_clash_are_refused_and_a_record_not_loaded_is_named()
     {
         var clash = new SettingsSchema<Extra>(() => new()).Number("MusicVolume", _ => 0, (s, _) => s, 0, 1);

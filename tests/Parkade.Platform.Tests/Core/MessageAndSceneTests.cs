@@ -88,6 +88,38 @@ public class MessageAndSceneTests : IDisposable
         Assert.Contains(fx.LogLines.Errors, e => e.Contains("nowhere"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_builder_that_throws_is_handed_to_the_host_once_after_the_build_or_logged_as_an_error(bool watched)
+    {
+        var failures = new List<(string Scene, string Error, bool BuiltObjectAwake)>();
+        Reader? early = null;
+        string? awake = null;
+        fx.Engine.Scenes.Register("broken", _ =>
+        {
+            early = new GameObject("built before the fault").AddComponent<Reader>();
+            early.Value = "woke";
+            early.Seen = v => awake = v;
+            throw new InvalidDataException("bad course");
+        });
+        if (watched) fx.Engine.Scenes.BuildFailed += (name, e) => failures.Add((name, e.Message, awake is not null));
+        fx.Engine.Scenes.Load("broken");
+        fx.Engine.Frame(0.02f);
+        Assert.Equal("broken", fx.Engine.Scenes.Active.Name);
+        Assert.Equal("woke", awake); // the part built before the fault still wakes
+        if (watched)
+        {
+            Assert.Equal([("broken", "bad course", true)], failures);
+            Assert.DoesNotContain(fx.LogLines.Errors, e => e.Contains("broken"));
+        }
+        else
+        {
+            Assert.Contains(fx.LogLines.Errors, e => e.Contains("Building scene 'broken' failed") && e.Contains("bad course"));
+        }
+        fx.Engine.Frame(0.02f); // the loop goes on
+    }
+
     [Fact]
     public void BuilderFieldsAreSetBeforeAwake()
     {
