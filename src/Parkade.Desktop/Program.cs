@@ -98,7 +98,7 @@ public static class Program
                 Console.Error.WriteLine("parkade: no window could be opened (is a display available? try --headless)");
                 return 1;
             }
-            if (cmd.BenchRender) return RenderBench.Run(engine, Console.Out);
+            if (cmd.BenchRender) return RenderBench.Run(engine, cmd.Quality, Console.Out);
             if (cmd.SoundCheck) return SoundCheck.Run(engine, Console.Out);
             return cmd.Headless ? RunHeadless(engine, cmd, scene, dataDir) : RunWindow(engine, cmd, scene, dataDir);
         }
@@ -187,7 +187,10 @@ public static class Program
         // Initialise.
         var size = WindowSettings.Load(dataDir);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        var quality = new QualityChooser(engine, cmd.Quality);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (quality.MsaaBeforeWindow) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(size.Width, size.Height, WindowTitle);
         if (!Raylib.IsWindowReady())
         {
@@ -196,7 +199,8 @@ public static class Program
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game; it must not close the window.
         Raylib.SetTargetFPS(60);
-        var renderer = new SceneRenderer();
+        quality.WindowOpened();
+        var renderer = new SceneRenderer { Quality = quality.Profile };
         RenderPoses.Provider = new InterpolatedBodies(engine);
         var audio = new RaylibAudioBackend();
         SoundBank.Warm();
@@ -204,6 +208,7 @@ public static class Program
         using var input = new RaylibInput();
         engine.InputSource = input;
         engine.Input.HapticHandler = RaylibInput.Pulse;
+        engine.Input.RumbleHandler = RaylibInput.Rumble;
         var overlay = new FpsOverlay { Visible = cmd.Fps };
         SceneFailure? failed = null;
         SceneFailure.Watch(engine, dataDir, f => failed ??= f);
@@ -225,6 +230,7 @@ public static class Program
             Screen.Width = Raylib.GetRenderWidth();
             Screen.Height = Raylib.GetRenderHeight();
             int stepsBefore = engine.Clock.FixedStepCount;
+            if (quality.Poll()) renderer.Quality = quality.Profile;
 
             long t0 = Stopwatch.GetTimestamp();
             if (failed is null) engine.Tick(dt); // a half-built scene is not run

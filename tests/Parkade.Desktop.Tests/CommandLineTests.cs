@@ -7,9 +7,9 @@ public class CommandLineTests
     [Fact]
     public void ParsesEveryOption()
     {
-        var c = CommandLine.Parse(["--scene", "lv03", "--frames", "5", "--screenshot", "a.png", "--data-dir", "d", "--fps", "--verbose", "--demo", "crash"], out var error);
+        var c = CommandLine.Parse(["--scene", "lv03", "--frames", "5", "--screenshot", "a.png", "--data-dir", "d", "--fps", "--verbose", "--demo", "crash", "--quality", "High"], out var error);
         Assert.Null(error);
-        Assert.Equal(new CommandLine { Scene = "lv03", Frames = 5, Screenshot = "a.png", DataDir = "d", Fps = true, Verbose = true, Demo = "crash" }, c);
+        Assert.Equal(new CommandLine { Scene = "lv03", Frames = 5, Screenshot = "a.png", DataDir = "d", Fps = true, Verbose = true, Demo = "crash", Quality = Parkade.Platform.Rendering.GraphicsQuality.High }, c);
         Assert.Equal(new CommandLine(), CommandLine.Parse([], out _));
     }
 
@@ -56,6 +56,8 @@ public class CommandLineTests
     [InlineData(new[] { "--data-dir", "--fps" }, "--data-dir")]
     [InlineData(new[] { "--screenshot", "--verbose" }, "--screenshot")]
     [InlineData(new[] { "--demo", "fly" }, "win, crash, settings")]
+    [InlineData(new[] { "--quality", "ultra" }, "auto, low, medium, high")]
+    [InlineData(new[] { "--quality" }, "--quality")]
     [InlineData(new[] { "--headless", "--screenshot", "x.png" }, "window")]
     [InlineData(new[] { "--wat" }, "--wat")]
     [InlineData(new[] { "stray" }, "stray")]
@@ -70,7 +72,7 @@ public class CommandLineTests
     public void HelpIsGeneratedFromEveryOption()
     {
         var usage = CommandLine.Usage;
-        foreach (var option in new[] { "--headless", "--frames <N>", "--screenshot <FILE>", "--data-dir <DIR>", "--scene <NAME>", "--fps", "--bench-render", "--sound-check", "--demo <win|crash|settings|levels|paint|cars|showroom|rate|replay|ghost>", "--verbose", "--help" })
+        foreach (var option in new[] { "--headless", "--frames <N>", "--screenshot <FILE>", "--data-dir <DIR>", "--scene <NAME>", "--fps", "--bench-render", "--sound-check", "--demo <win|crash|settings|keys|levels|paint|cars|showroom|rate|replay|ghost>", "--verbose", "--help" })
         {
             Assert.Contains(option, usage);
         }

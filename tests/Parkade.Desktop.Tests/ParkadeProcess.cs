@@ -11,11 +11,9 @@ internal static class ParkadeProcess
 
     public static (int Code, string Out, string Err) Run(IEnumerable<string> args, bool xvfb = false, IDictionary<string, string>? env = null, int timeoutMs = 120_000, IEnumerable<string>? unset = null, string? dll = null)
     {
-        var start = new ProcessStartInfo(xvfb ? "xvfb-run" : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (xvfb)
-        {
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) start.ArgumentList.Add(a);
-        }
+        using var screen = xvfb ? new XvfbServer() : null;
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (screen is not null) start.Environment["DISPLAY"] = screen.Display;
         start.ArgumentList.Add(dll ?? Dll);
         foreach (var a in args) start.ArgumentList.Add(a);
         if (env is not null)

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Parkade.Platform.Rendering;
 
 namespace Parkade.Desktop.Host;
 
@@ -29,6 +30,9 @@ internal sealed record CommandLine
     public bool Verbose { get; init; }
 
     public string? Demo { get; init; }
+
+    /// <summary>Graphics quality for this run, over the stored one; null keeps the stored one.</summary>
+    public GraphicsQuality? Quality { get; init; }
 
     /// <summary>The help text, generated from the options.</summary>
     public static string Usage
@@ -65,6 +69,7 @@ internal sealed record CommandLine
             SoundCheck = result.GetValue(spec.SoundCheck),
             Verbose = result.GetValue(spec.Verbose),
             Demo = result.GetValue(spec.Demo),
+            Quality = result.GetValue(spec.Quality),
         };
         if (c.Headless && c.Screenshot is not null)
         {
@@ -88,9 +93,16 @@ internal sealed record CommandLine
         public readonly Option<bool> SoundCheck = new("--sound-check") { Description = "play a moment of every sound through the audio device and exit" };
         public readonly Option<string?> Demo = new("--demo")
         {
-            Description = "the game plays itself: \"win\" drives the level's route, \"crash\" hits the wall, \"settings\" opens the settings",
+            Description = "the game plays itself: \"win\" drives the level's route, \"crash\" hits the wall, \"settings\" opens the settings, \"keys\" its keys dialog",
             HelpName = string.Join('|', Parkade.Game.Pilot.DemoPilot.Modes),
             CustomParser = DemoMode,
+        };
+
+        public readonly Option<GraphicsQuality?> Quality = new("--quality")
+        {
+            Description = "graphics quality for this run (auto picks low on a software GL renderer)",
+            HelpName = string.Join('|', QualityProfile.Names),
+            CustomParser = QualityName,
         };
 
         public readonly Option<bool> Verbose = new("--verbose") { Description = "also print information lines of the log on the terminal" };
@@ -101,7 +113,7 @@ internal sealed record CommandLine
         {
             Command = new Command("parkade", "Parkade, a 3D car-parking game.")
             {
-                Headless, Frames, Screenshot, DataDir, Scene, Fps, BenchRender, SoundCheck, Demo, Verbose, HelpOption,
+                Headless, Frames, Screenshot, DataDir, Scene, Fps, BenchRender, SoundCheck, Demo, Quality, Verbose, HelpOption,
             };
         }
 
@@ -127,6 +139,14 @@ internal sealed record CommandLine
                 return null;
             }
             return n;
+        }
+
+        private static GraphicsQuality? QualityName(ArgumentResult r)
+        {
+            var q = r.Tokens.Count > 0 ? r.Tokens[^1].Value : null;
+            if (QualityProfile.TryParse(q, out var quality)) return quality;
+            r.AddError($"--quality needs one of {string.Join(", ", QualityProfile.Names)}, got '{q ?? "nothing"}'");
+            return null;
         }
 
         private static string? DemoMode(ArgumentResult r)

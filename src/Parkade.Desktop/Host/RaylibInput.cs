@@ -11,14 +11,7 @@ namespace Parkade.Desktop.Host;
 /// </summary>
 internal sealed class RaylibInput : IInputSource, IDisposable
 {
-    private static readonly (Key Key, KeyboardKey Ray)[] Keys =
-    [
-        (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
-        (Key.W, KeyboardKey.W), (Key.A, KeyboardKey.A), (Key.S, KeyboardKey.S), (Key.D, KeyboardKey.D), (Key.R, KeyboardKey.R),
-        (Key.Tab, KeyboardKey.Tab), (Key.Space, KeyboardKey.Space), (Key.Escape, KeyboardKey.Escape), (Key.Enter, KeyboardKey.Enter),
-        (Key.F3, KeyboardKey.F3), (Key.F11, KeyboardKey.F11), (Key.LeftShift, KeyboardKey.LeftShift),
-        (Key.C, KeyboardKey.C),
-    ];
+    private static readonly (Key Key, KeyboardKey Ray)[] Keys = BuildKeys();
 
     private static readonly (PadButton Button, GamepadButton Ray)[] Buttons =
     [
@@ -26,7 +19,48 @@ internal sealed class RaylibInput : IInputSource, IDisposable
         (PadButton.West, GamepadButton.RightFaceLeft), (PadButton.North, GamepadButton.RightFaceUp),
         (PadButton.Start, GamepadButton.MiddleRight), (PadButton.Select, GamepadButton.MiddleLeft),
         (PadButton.LeftShoulder, GamepadButton.LeftTrigger1), (PadButton.RightShoulder, GamepadButton.RightTrigger1),
+        (PadButton.DPadUp, GamepadButton.LeftFaceUp), (PadButton.DPadDown, GamepadButton.LeftFaceDown),
+        (PadButton.DPadLeft, GamepadButton.LeftFaceLeft), (PadButton.DPadRight, GamepadButton.LeftFaceRight),
+        (PadButton.LeftStickPress, GamepadButton.LeftThumb), (PadButton.RightStickPress, GamepadButton.RightThumb),
     ];
+
+    // Our key names follow raylib's where they can; the rest are spelled out.
+    private static (Key, KeyboardKey)[] BuildKeys()
+    {
+        var special = new Dictionary<Key, KeyboardKey>
+        {
+            [Key.D0] = KeyboardKey.Zero,
+            [Key.D1] = KeyboardKey.One,
+            [Key.D2] = KeyboardKey.Two,
+            [Key.D3] = KeyboardKey.Three,
+            [Key.D4] = KeyboardKey.Four,
+            [Key.D5] = KeyboardKey.Five,
+            [Key.D6] = KeyboardKey.Six,
+            [Key.D7] = KeyboardKey.Seven,
+            [Key.D8] = KeyboardKey.Eight,
+            [Key.D9] = KeyboardKey.Nine,
+            [Key.Keypad0] = KeyboardKey.Kp0,
+            [Key.Keypad1] = KeyboardKey.Kp1,
+            [Key.Keypad2] = KeyboardKey.Kp2,
+            [Key.Keypad3] = KeyboardKey.Kp3,
+            [Key.Keypad4] = KeyboardKey.Kp4,
+            [Key.Keypad5] = KeyboardKey.Kp5,
+            [Key.Keypad6] = KeyboardKey.Kp6,
+            [Key.Keypad7] = KeyboardKey.Kp7,
+            [Key.Keypad8] = KeyboardKey.Kp8,
+            [Key.Keypad9] = KeyboardKey.Kp9,
+            [Key.KeypadEnter] = KeyboardKey.KpEnter,
+            [Key.KeypadPlus] = KeyboardKey.KpAdd,
+            [Key.KeypadMinus] = KeyboardKey.KpSubtract,
+        };
+        var list = new List<(Key, KeyboardKey)>();
+        for (var k = Key.Up; k < Key.Count; k++)
+        {
+            if (special.TryGetValue(k, out var r) || Enum.TryParse(k.ToString(), out r)) list.Add((k, r));
+            else throw new InvalidOperationException($"RaylibInput: no raylib key for {k}.");
+        }
+        return [.. list];
+    }
 
     private readonly EdgeLatch[] keyLatches = new EdgeLatch[Keys.Length];
     private readonly bool[] keyPressed = new bool[Keys.Length];
@@ -73,7 +107,8 @@ internal sealed class RaylibInput : IInputSource, IDisposable
         if (pad)
         {
             // raylib's stick y grows downwards; ours grows upwards.
-            state.LeftStick = DeadZone(new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
+            // The dead zone and the response curve are the game's settings (InputState.StickDeadZone).
+            state.LeftStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
             state.LeftTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) * 0.5f;
             state.RightTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) * 0.5f;
             foreach (var (b, r) in Buttons) state.SetButton(b, Raylib.IsGamepadButtonDown(0, r));
@@ -94,5 +129,9 @@ internal sealed class RaylibInput : IInputSource, IDisposable
         if (Raylib.IsGamepadAvailable(0)) Raylib.SetGamepadVibration(0, 0.35f, 0.35f, 0.08f);
     }
 
-    private static Vector2 DeadZone(Vector2 v) => v.Length() < 0.15f ? Vector2.Zero : v;
+    /// <summary>A rumble of <paramref name="strength"/> (0..1) for <paramref name="seconds"/> on the first gamepad, if there is one.</summary>
+    public static void Rumble(float strength, float seconds)
+    {
+        if (Raylib.IsGamepadAvailable(0)) Raylib.SetGamepadVibration(0, strength, strength, seconds);
+    }
 }

@@ -1,53 +1,148 @@
 using System.Diagnostics;
 using Parkade.Desktop.Rendering;
+using Parkade.Desktop.Samples;
+using Parkade.Desktop.Ui;
+using Parkade.Game.Course;
+using Parkade.Game.Level;
+using Parkade.Game.Pilot;
+using Parkade.Game.Vehicle;
 using Parkade.Platform.Core;
+using Parkade.Platform.Rendering;
 using Raylib_cs;
+using PColor = Parkade.Platform.Rendering.Color;
+using PMaterial = Parkade.Platform.Rendering.Material;
+using PMesh = Parkade.Platform.Rendering.Mesh;
 
 namespace Parkade.Desktop.Host;
 
 /// <summary>
-/// `parkade --bench-render`: frame time of "sample300" as a ratio to an empty clear-only frame
-/// measured in the same run and window, and draw calls per frame.
+/// `parkade --bench-render [--quality Q]`: in one window and one run, the median time of a clear-only
+/// frame, a ground-only frame (sky, shadow pass, one plane) and level 2 being driven (3D and UI),
+/// as ratios to the clear frame; level 2's frames per second, the cores the process kept busy and
+/// the bytes it allocated per frame; then every shipped level driven for a while with the most
+/// draw calls any of its frames took, and the worst level.
 /// </summary>
 internal static class RenderBench
 {
-    private const int Warmup = 30;
+    private const int Warmup = 40;
     private const int Measured = 240;
+    private const int DrawCallFrames = 150;
+    private const string GroundScene = "bench-ground";
 
-    public static int Run(Engine engine, TextWriter output)
+    public static int Run(Engine engine, GraphicsQuality? asked, TextWriter output)
     {
+        var quality = new QualityChooser(engine, asked ?? GraphicsQuality.Auto);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        if (quality.MsaaBeforeWindow) Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(1280, 720, "Parkade bench");
-        var renderer = new SceneRenderer();
-        double clear = Time(() => Raylib.ClearBackground(Raylib_cs.Color.SkyBlue), engine, tick: false);
-        engine.Scenes.LoadNow("sample300");
-        double scene = Time(() => renderer.Render(engine), engine, tick: true);
-        output.WriteLine($"clear-only frame   {clear:0.00} ms");
-        output.WriteLine($"sample300 frame    {scene:0.00} ms  ratio {scene / clear:0.0}x clear-only");
-        output.WriteLine($"draw calls/frame   {renderer.DrawCalls} ({renderer.ShadowDrawCalls} in the shadow pass)");
+        quality.WindowOpened();
+        var renderer = new SceneRenderer { Quality = quality.Profile };
+        RenderPoses.Provider = new InterpolatedBodies(engine);
+        engine.Scenes.Register(GroundScene, _ => Ground());
+        output.WriteLine($"GL renderer: {quality.GlRenderer ?? "unknown"}; quality {QualityProfile.NameOf(quality.Requested)} -> {QualityProfile.NameOf(quality.Effective)} ({quality.Profile})");
+
+        var clear = Time(() => Raylib.ClearBackground(Raylib_cs.Color.SkyBlue), engine, tick: false);
+        engine.Scenes.LoadNow(GroundScene);
+        var ground = Time(() => renderer.Render(engine), engine, tick: true);
+        int groundCalls = renderer.DrawCalls;
+
+        StartDriving(engine, 2);
+        var level = Time(() => { renderer.Render(engine); UiDrawer.Draw(engine); }, engine, tick: true);
+        int levelCalls = renderer.DrawCalls, levelShadowCalls = renderer.ShadowDrawCalls;
+
+        output.WriteLine($"clear-only frame    {clear.Median,7:0.00} ms");
+        output.WriteLine($"ground-only frame   {ground.Median,7:0.00} ms  {ground.Median / clear.Median,5:0.0}x clear  ({groundCalls} draw calls)");
+        output.WriteLine($"level 2 frame       {level.Median,7:0.00} ms  {level.Median / clear.Median,5:0.0}x clear  (target <= 4x; {levelCalls} draw calls, {levelShadowCalls} in the shadow pass)");
+        output.WriteLine($"level 2             {1000.0 / level.Median,7:0.0} frames per second, {level.CoresBusy:0.0} cores busy, {level.BytesPerFrame:0.0} B allocated per frame, in {level.AllocatingFrames} of {Measured} frames (target 0; game events such as a coin picked up allocate)");
+
+        int worst = 0;
+        string worstName = "";
+        foreach (var course in LevelLibrary.Load(LevelLibrary.DefaultDirectory).Levels.Select(l => l.Level).OrderBy(l => l.Number))
+        {
+            StartDriving(engine, course.Number);
+            int most = 0, shadowAtMost = 0;
+            for (int i = 0; i < DrawCallFrames; i++)
+            {
+                Frame(() => renderer.Render(engine), engine, tick: true);
+                if (renderer.DrawCalls > most) (most, shadowAtMost) = (renderer.DrawCalls, renderer.ShadowDrawCalls);
+            }
+            output.WriteLine($"level {course.Number,2}: at most {most,3} draw calls ({shadowAtMost} in the shadow pass)");
+            if (most > worst) (worst, worstName) = (most, $"level {course.Number}");
+        }
+        output.WriteLine($"most draw calls: {worst} on {worstName} (target <= 40)");
         renderer.Dispose();
+        RenderPoses.Provider = null;
         Raylib.CloseWindow();
         return 0;
     }
 
-    // Median frame time; glFinish-equivalent via reading a pixel is not exposed, so swap
-    // (EndDrawing without vsync throttling under Xvfb) bounds each frame.
-    private static double Time(Action draw, Engine engine, bool tick)
+    /// <summary>The level's own scene with its reference drive under way, past the car's landing.</summary>
+    private static void StartDriving(Engine engine, int number)
+    {
+        var course = LevelLibrary.Load(LevelLibrary.DefaultDirectory).Levels.Single(l => l.Level.Number == number).Level;
+        engine.Scenes.LoadNow(SaveKeys.LevelScene(number));
+        engine.Frames(30);
+        var referee = EngineObject.FindObjectOfType<carPlay>();
+        if (referee is null) return;
+        new GameObject("driver").AddComponent<ReferenceDriver>(d =>
+        {
+            d.Steps = course.Drive;
+            d.Panel = sliderControl.ins;
+            d.Car = referee.Transform;
+        });
+        engine.Frames(60);
+    }
+
+    private static void Ground()
+    {
+        RenderSettings.Reset();
+        var cam = new GameObject("camera");
+        cam.Transform.Position = SampleScenes.CameraPosition;
+        cam.Transform.LookAt(SampleScenes.CameraTarget);
+        cam.AddComponent<Camera>(c => c.FieldOfView = 55f);
+        new GameObject("sun").AddComponent<Light>().Transform.Rotation = SampleScenes.SunRotation;
+        var plane = new GameObject("ground");
+        plane.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = PMesh.Plane(120f, 120f);
+            r.SharedMaterial = new PMaterial(PColor.FromHex("#8fb573"), "grass");
+        });
+    }
+
+    private readonly record struct Timing(double Median, double CoresBusy, double BytesPerFrame, int AllocatingFrames);
+
+    // Median frame time; swap (EndDrawing, no vsync throttling under Xvfb) bounds each frame.
+    private static Timing Time(Action draw, Engine engine, bool tick)
     {
         var times = new double[Measured];
-        for (int i = 0; i < Warmup + Measured; i++)
+        for (int i = 0; i < Warmup; i++) Frame(draw, engine, tick);
+        var process = Process.GetCurrentProcess();
+        var cpu0 = process.TotalProcessorTime;
+        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        long wall0 = Stopwatch.GetTimestamp();
+        int allocating = 0;
+        for (int i = 0; i < Measured; i++)
         {
+            long before = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
-            if (tick) engine.Tick(1f / 60f);
-            Raylib.BeginDrawing();
-            draw();
-            Raylib.EndDrawing();
-            if (tick) engine.EndFrame();
-            long t1 = Stopwatch.GetTimestamp();
-            if (i >= Warmup) times[i - Warmup] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
+            Frame(draw, engine, tick);
+            times[i] = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
+            if (GC.GetAllocatedBytesForCurrentThread() != before) allocating++;
         }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        var wall = Stopwatch.GetElapsedTime(wall0);
+        process.Refresh();
+        var cpu = process.TotalProcessorTime - cpu0;
         Array.Sort(times);
-        return times[Measured / 2];
+        return new Timing(times[Measured / 2], cpu / wall, (double)bytes / Measured, allocating);
+    }
+
+    private static void Frame(Action draw, Engine engine, bool tick)
+    {
+        if (tick) engine.Tick(1f / 60f);
+        Raylib.BeginDrawing();
+        draw();
+        Raylib.EndDrawing();
+        if (tick) engine.EndFrame();
     }
 }

@@ -18,13 +18,15 @@ internal sealed unsafe class GpuMesh : IDisposable
     public int Revision { get; }
 
     /// <summary>Uploads a mesh, splitting it by triangles when it has too many vertices for one chunk.</summary>
-    public static GpuMesh Upload(Parkade.Platform.Rendering.Mesh m)
+    /// <param name="colors">Optional RGBA per vertex of <paramref name="m"/> (merged pieces keep their own colours).</param>
+    public static GpuMesh Upload(Parkade.Platform.Rendering.Mesh m, Raylib_cs.Color[]? colors = null)
     {
+        if (colors is not null && colors.Length != m.Vertices.Length) throw new ArgumentException($"{colors.Length} colours for {m.Vertices.Length} vertices", nameof(colors));
         var chunks = new List<Raylib_cs.Mesh>();
         var idx = m.Indices;
         if (m.Vertices.Length <= MaxVertices)
         {
-            chunks.Add(UploadPart(m, 0, idx.Length));
+            chunks.Add(UploadPart(m, 0, idx.Length, colors));
         }
         else
         {
@@ -41,14 +43,14 @@ internal sealed unsafe class GpuMesh : IDisposable
                     seen.Add(idx[end + 2]);
                     end += 3;
                 }
-                chunks.Add(UploadPart(m, start, end));
+                chunks.Add(UploadPart(m, start, end, colors));
                 start = end;
             }
         }
         return new GpuMesh([.. chunks], m.Revision);
     }
 
-    private static Raylib_cs.Mesh UploadPart(Parkade.Platform.Rendering.Mesh m, int first, int end)
+    private static Raylib_cs.Mesh UploadPart(Parkade.Platform.Rendering.Mesh m, int first, int end, Raylib_cs.Color[]? colors)
     {
         var map = new Dictionary<int, int>();
         var order = new List<int>();
@@ -69,6 +71,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         rm.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
         rm.TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
         rm.Indices = (ushort*)Raylib.MemAlloc((uint)(local.Length * sizeof(ushort)));
+        if (colors is not null) rm.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
         for (int i = 0; i < n; i++)
         {
             var p = m.Vertices[order[i]];
@@ -82,6 +85,14 @@ internal sealed unsafe class GpuMesh : IDisposable
             rm.Normals[i * 3 + 2] = nn.Z;
             rm.TexCoords[i * 2] = uv.X;
             rm.TexCoords[i * 2 + 1] = 1f - uv.Y;
+            if (colors is not null)
+            {
+                var c = colors[order[i]];
+                rm.Colors[i * 4] = c.R;
+                rm.Colors[i * 4 + 1] = c.G;
+                rm.Colors[i * 4 + 2] = c.B;
+                rm.Colors[i * 4 + 3] = c.A;
+            }
         }
         for (int i = 0; i < local.Length; i++) rm.Indices[i] = local[i];
         Raylib.UploadMesh(ref rm, false);

@@ -19,20 +19,21 @@ namespace Parkade.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    private const int ShadowSize = 2048;
+    private QualityProfile quality = QualityProfile.For(GraphicsQuality.Medium);
     private readonly Shader lit;
     private readonly Shader depth;
     private readonly Raylib_cs.Material material;
     private readonly Raylib_cs.Material depthMaterial;
-    private readonly RenderTexture2D shadowMap;
+    private RenderTexture2D shadowMap;
     private readonly Dictionary<Texture, Texture2D> textures = [];
     private readonly StaticBatcher batcher = new();
     private readonly List<DrawItem> opaque = [];
     private readonly List<DrawItem> transparent = [];
     private readonly List<DrawItem> water = [];
     private readonly WaterPass waterPass = new();
+    private readonly BackToFront backToFront = new(); // PERF: one comparer; a capturing lambda allocated every frame
     private readonly int locLightVP, locShadowMap, locShadowOn, locShadowTexel, locShadowStrength, locLightDir, locLightColor,
-        locSky, locGround, locAmbient, locViewPos, locFogColor, locFogDensity, locEmissive, locSmoothness, locReceive;
+        locSky, locGround, locAmbient, locViewPos, locFogColor, locFogDensity, locEmissive, locSmoothness, locReceive, locShadowTaps;
 
     public SceneRenderer()
     {
@@ -57,11 +58,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
         locEmissive = L("emissive");
         locSmoothness = L("smoothness");
         locReceive = L("receiveShadows");
+        locShadowTaps = L("shadowTaps");
         material = Raylib.LoadMaterialDefault();
         material.Shader = lit;
         depthMaterial = Raylib.LoadMaterialDefault();
         depthMaterial.Shader = depth;
-        shadowMap = LoadShadowMap(ShadowSize);
+        shadowMap = LoadShadowMap(quality.ShadowMapSize);
+    }
+
+    /// <summary>
+    /// What shadows and fog cost: map size, filter taps, reach and fog apply from the next frame;
+    /// multisampling belongs to the window and is the host's.
+    /// </summary>
+    public QualityProfile Quality
+    {
+        get => quality;
+        set
+        {
+            if (value.ShadowMapSize != quality.ShadowMapSize)
+            {
+                UnloadShadowMap(shadowMap);
+                shadowMap = LoadShadowMap(value.ShadowMapSize);
+            }
+            quality = value;
+        }
     }
 
     /// <summary>Draw calls issued in the last frame (both passes, particles and sky included).</summary>
@@ -110,7 +130,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var d in opaque) Draw(d);
         if (transparent.Count > 0)
         {
-            transparent.Sort((a, b) => Vector3.DistanceSquared(b.Center, camPos).CompareTo(Vector3.DistanceSquared(a.Center, camPos)));
+            backToFront.Eye = camPos;
+            transparent.Sort(backToFront);
             Rlgl.DisableDepthMask();
             foreach (var d in transparent) Draw(d);
             Rlgl.EnableDepthMask();
@@ -139,14 +160,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         opaque.Clear();
         transparent.Clear();
         water.Clear();
-        foreach (var b in batcher.Batches)
+        var batches = batcher.Batches;
+        for (int i = 0; i < batches.Count; i++)
         {
+            var b = batches[i];
             if (!frustum.Intersects(b.Bounds)) continue;
             var item = new DrawItem(b.Gpu, Matrix4x4.Identity, b.Look, b.ReceiveShadows, b.CastShadows, b.Bounds.Center, b.Bounds);
             (b.Look.Transparent ? transparent : opaque).Add(item);
         }
-        foreach (var r in MeshRenderer.All)
+        var all = MeshRenderer.All; // PERF: indexed, as foreach boxes the read-only list's enumerator
+        for (int i = 0; i < all.Count; i++)
         {
+            var r = all[i];
             if (r.Mesh is null || r.IsStatic && batcher.Covers(r) || r.GameObject.Scene != engine.Scenes.Active || !r.IsActiveAndEnabled) continue;
             var world = RenderPose.WorldMatrix(r.Transform);
             var bounds = r.Mesh.Bounds.Transformed(world);
@@ -167,14 +192,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Matrix4x4 ShadowPass(Light light, Camera cam, int w, int h)
     {
         var dir = Vector3.Normalize(light.Direction);
-        float dist = RenderSettings.ShadowDistance;
+        float dist = MathF.Min(RenderSettings.ShadowDistance, quality.ShadowDistance);
         var centre = cam.Transform.Position + cam.Transform.Forward * (dist * 0.45f);
         float radius = dist * 0.6f;
         var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var lightView = Matrix4x4.CreateLookAt(Vector3.Zero, dir, up);
         // Snap the centre to whole texels so shadows do not shimmer as the camera moves.
         var c = Vector3.Transform(centre, lightView);
-        float texel = radius * 2f / ShadowSize;
+        float texel = radius * 2f / quality.ShadowMapSize;
         c.X = MathF.Floor(c.X / texel) * texel;
         c.Y = MathF.Floor(c.Y / texel) * texel;
         var viewM = lightView * Matrix4x4.CreateTranslation(-c.X, -c.Y, 0f);
@@ -196,6 +221,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             foreach (var chunk in d.Gpu.Chunks) Raylib.DrawMesh(chunk, depthMaterial, Matrix4x4.Transpose(d.World));
             ShadowDrawCalls += d.Gpu.Chunks.Length;
         }
+        if (batcher.ShadowCasters is { } still && box.Intersects(still.Bounds))
+        {
+            foreach (var chunk in still.Gpu.Chunks) Raylib.DrawMesh(chunk, depthMaterial, Matrix4x4.Identity);
+            ShadowDrawCalls += still.Gpu.Chunks.Length;
+        }
         Rlgl.EnableBackfaceCulling();
         Raylib.EndTextureMode();
         DrawCalls += ShadowDrawCalls;
@@ -213,7 +243,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.ActiveTextureSlot(0);
         SetInt(locShadowMap, slot);
         SetInt(locShadowOn, shadows ? 1 : 0);
-        SetFloat(locShadowTexel, 1f / ShadowSize);
+        SetFloat(locShadowTexel, 1f / quality.ShadowMapSize);
+        SetInt(locShadowTaps, quality.ShadowTaps);
         if (light is not null)
         {
             SetFloat(locShadowStrength, Math.Clamp(light.ShadowStrength, 0f, 1f));
@@ -234,7 +265,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         SetVec3(locViewPos, camPos);
         SetColor(locFogColor, RenderSettings.FogColor);
-        SetFloat(locFogDensity, RenderSettings.Fog ? Math.Max(0f, RenderSettings.FogDensity) : 0f);
+        SetFloat(locFogDensity, RenderSettings.Fog && quality.Fog ? Math.Max(0f, RenderSettings.FogDensity) : 0f);
     }
 
     private void Draw(in DrawItem d)
@@ -267,8 +298,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         bool any = false;
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        foreach (var fx in engine.Scenes.FindObjectsOfType<ParticleEffect>())
+        // PERF: the engine's list of enabled effects; searching the scene allocated its answer every frame.
+        var effects = engine.Rendering.AllParticleEffects;
+        for (int e = 0; e < effects.Count; e++)
         {
+            var fx = effects[e];
+            if (fx.GameObject.Scene != engine.Scenes.Active) continue;
             var ps = fx.Particles;
             if (ps.Length == 0) continue;
             if (!any)
@@ -334,6 +369,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return tex;
     }
 
+    private static void UnloadShadowMap(RenderTexture2D target)
+    {
+        Rlgl.UnloadFramebuffer(target.Id);
+        Rlgl.UnloadTexture(target.Depth.Id);
+    }
+
     private static RenderTexture2D LoadShadowMap(int size)
     {
         var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
@@ -385,10 +426,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         batcher.Dispose();
         waterPass.Dispose();
         foreach (var t in textures.Values) Raylib.UnloadTexture(t);
-        Rlgl.UnloadFramebuffer(shadowMap.Id);
-        Rlgl.UnloadTexture(shadowMap.Depth.Id);
+        UnloadShadowMap(shadowMap);
         Raylib.UnloadShader(lit);
         Raylib.UnloadShader(depth);
+    }
+
+    /// <summary>Farthest first, from <see cref="Eye"/>.</summary>
+    private sealed class BackToFront : IComparer<DrawItem>
+    {
+        public Vector3 Eye;
+
+        public int Compare(DrawItem a, DrawItem b) => Vector3.DistanceSquared(b.Center, Eye).CompareTo(Vector3.DistanceSquared(a.Center, Eye));
     }
 
     private readonly record struct DrawItem(GpuMesh Gpu, Matrix4x4 World, MaterialKey Look, bool ReceiveShadows, bool CastShadows, Vector3 Center, BoundingBox Bounds, bool OffScreen = false, MaterialPropertyBlock? Block = null);

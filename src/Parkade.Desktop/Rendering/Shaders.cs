@@ -8,6 +8,7 @@ internal static class Shaders
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -16,9 +17,11 @@ internal static class Shaders
         out vec2 fragUv;
         out vec3 fragNormal;
         out vec4 fragLight;
+        out vec4 fragTint;
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragTint = vertexColor;
             fragPos = world.xyz;
             fragUv = vertexTexCoord;
             fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
@@ -33,11 +36,13 @@ internal static class Shaders
         in vec2 fragUv;
         in vec3 fragNormal;
         in vec4 fragLight;
+        in vec4 fragTint;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform sampler2D shadowMap;
         uniform int shadowOn;
         uniform float shadowTexel;
+        uniform int shadowTaps;
         uniform float shadowStrength;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -59,24 +64,28 @@ internal static class Shaders
             float ndl = clamp(dot(n, l), 0.0, 1.0);
             float bias = max(0.004 * (1.0 - ndl), 0.0008);
             float lit = 0.0;
-            // 4x4 taps over a 1.5 texel spacing: a soft penumbra without a blur pass.
-            for (int x = 0; x < 4; x++)
+            // n x n taps over a 1.5 texel spacing (n from the quality: 1, 2 or 4): a soft penumbra
+            // without a blur pass. Under software GL every tap is paid per pixel.
+            int taps = clamp(shadowTaps, 1, 4);
+            float centre = float(taps - 1) * 0.5;
+            for (int x = 0; x < taps; x++)
             {
-                for (int y = 0; y < 4; y++)
+                for (int y = 0; y < taps; y++)
                 {
-                    vec2 o = (vec2(x, y) - 1.5) * shadowTexel * 1.5;
+                    vec2 o = (vec2(x, y) - centre) * shadowTexel * 1.5;
                     float d = texture(shadowMap, p.xy + o).r;
                     lit += (p.z - bias > d) ? 0.0 : 1.0;
                 }
             }
-            lit /= 16.0;
+            lit /= float(taps * taps);
             vec2 e = abs(p.xy - 0.5) * 2.0;
             return mix(lit, 1.0, smoothstep(0.85, 1.0, max(e.x, e.y)));
         }
 
         void main()
         {
-            vec4 albedo = texture(texture0, fragUv) * colDiffuse;
+            // Merged static pieces carry their colour in the vertices; other meshes read white there.
+            vec4 albedo = texture(texture0, fragUv) * colDiffuse * fragTint;
             vec3 n = normalize(fragNormal);
             vec3 l = -normalize(lightDir);
             vec3 v = normalize(viewPos - fragPos);

@@ -5,9 +5,13 @@ using Parkade.Platform.Rendering;
 namespace Parkade.Desktop.Rendering;
 
 /// <summary>
-/// Merges the scene's static renderers per look (material values and shadow flags) into
-/// world-space meshes, one draw call each. Rebuilt when the scene changes, when static
-/// renderers come or go, or when a merged piece moves, is hidden or changes material.
+/// Merges the scene's static renderers into world-space meshes, one draw call each: plain
+/// untextured opaque materials that differ only in colour share one mesh with the colour in its
+/// vertices; others merge per look (material values and shadow flags). Every static shadow
+/// caster is also merged into one depth-only mesh for the shadow pass, where materials do not
+/// matter. Rebuilt when the scene changes, when static renderers come or go, or when a merged
+/// piece moves, is hidden or changes material.
+/// PERF: a level's dozen colours were a dozen calls in each pass under software GL.
 /// </summary>
 internal sealed class StaticBatcher : IDisposable
 {
@@ -17,6 +21,9 @@ internal sealed class StaticBatcher : IDisposable
     private Scene? scene;
 
     public IReadOnlyList<Batch> Batches => batches;
+
+    /// <summary>Every static opaque shadow caster in one mesh; null when there is none.</summary>
+    public Batch? ShadowCasters { get; private set; }
 
     public int Rebuilds { get; private set; }
 
@@ -32,8 +39,11 @@ internal sealed class StaticBatcher : IDisposable
     private bool Changed(Engine engine)
     {
         int count = 0;
-        foreach (var r in MeshRenderer.All)
+        // PERF: indexed; foreach over the read-only list boxed its enumerator every frame.
+        var all = MeshRenderer.All;
+        for (int i = 0; i < all.Count; i++)
         {
+            var r = all[i];
             if (r.IsStatic && r.Mesh is not null && r.GameObject.Scene == engine.Scenes.Active) count++;
         }
         if (count != members.Count) return true;
@@ -48,21 +58,51 @@ internal sealed class StaticBatcher : IDisposable
     {
         Rebuilds++;
         Dispose();
-        var groups = new Dictionary<(MaterialKey, bool, bool), List<MeshRenderer>>();
+        var groups = new Dictionary<(MaterialKey, bool), List<MeshRenderer>>();
+        var casters = new List<MeshRenderer>();
         foreach (var r in MeshRenderer.All)
         {
             if (!r.IsStatic || r.Mesh is null || r.GameObject.Scene != engine.Scenes.Active) continue;
-            var key = (r.SharedMaterial.Key, r.CastShadows, r.ReceiveShadows);
+            var look = r.SharedMaterial.Key;
+            var key = (Tinted(look) ? look with { Color = Color.White } : look, r.ReceiveShadows);
             if (!groups.TryGetValue(key, out var list)) groups[key] = list = [];
             list.Add(r);
+            if (r.CastShadows && !look.Transparent) casters.Add(r);
             covered.Add(r);
-            members.Add((r, r.Transform.Version, r.SharedMaterial.Key));
+            members.Add((r, r.Transform.Version, look));
         }
-        foreach (var ((look, cast, receive), list) in groups)
+        foreach (var ((look, receive), list) in groups)
         {
-            var mesh = Parkade.Platform.Rendering.Mesh.Combine(list.Select(r => (r.Mesh!, RenderPose.WorldMatrix(r.Transform))), "static");
-            batches.Add(new Batch(GpuMesh.Upload(mesh), look, cast && !look.Transparent, receive, mesh.Bounds, list.Count));
+            var mesh = Merge(list);
+            var colors = Tinted(look) ? VertexColors(list) : null;
+            batches.Add(new Batch(GpuMesh.Upload(mesh, colors), look, false, receive, mesh.Bounds, list.Count));
         }
+        if (casters.Count > 0)
+        {
+            var mesh = Merge(casters);
+            ShadowCasters = new Batch(GpuMesh.Upload(mesh), new MaterialKey(Color.White, Color.Black, null, false, 0f), true, false, mesh.Bounds, casters.Count);
+        }
+    }
+
+    /// <summary>Looks whose colour can move into the vertices: the lit shader multiplies both.</summary>
+    private static bool Tinted(MaterialKey look) => look is { Texture: null, Transparent: false, Shader: "" };
+
+    private static Parkade.Platform.Rendering.Mesh Merge(List<MeshRenderer> list)
+        => Parkade.Platform.Rendering.Mesh.Combine(list.Select(r => (r.Mesh!, RenderPose.WorldMatrix(r.Transform))), "static");
+
+    // Combine keeps every piece's vertices in order, so the colours follow piece by piece.
+    private static Raylib_cs.Color[] VertexColors(List<MeshRenderer> list)
+    {
+        var colors = new Raylib_cs.Color[list.Sum(r => r.Mesh!.Vertices.Length)];
+        int at = 0;
+        foreach (var r in list)
+        {
+            var c = SceneRenderer.ToRay(r.SharedMaterial.Key.Color with { A = 1f });
+            int n = r.Mesh!.Vertices.Length;
+            Array.Fill(colors, c, at, n);
+            at += n;
+        }
+        return colors;
     }
 
     // Chunk, world transform, frustum tests all see merged world-space geometry.
@@ -70,6 +110,8 @@ internal sealed class StaticBatcher : IDisposable
     {
         foreach (var b in batches) b.Gpu.Dispose();
         batches.Clear();
+        ShadowCasters?.Gpu.Dispose();
+        ShadowCasters = null;
         covered.Clear();
         members.Clear();
     }

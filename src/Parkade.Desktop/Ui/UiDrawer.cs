@@ -163,8 +163,9 @@ internal static class UiDrawer
 
     private static void DrawLabel(Label l, PRect r, float alpha, float px)
     {
-        if (string.IsNullOrEmpty(l.Text)) return;
-        var lines = l.Text.Split('\n');
+        string text = l.Text;
+        if (string.IsNullOrEmpty(text)) return;
+        ReadOnlySpan<string> lines = text.Contains('\n') ? SplitLines(text) : new ReadOnlySpan<string>(in text);
         float size = MathF.Max(4f, l.FontSize * px);
         float widest = 0f;
         foreach (var line in lines) widest = MathF.Max(widest, UiText.Measure(line, size, l.Bold).X);
@@ -194,6 +195,16 @@ internal static class UiDrawer
             UiText.DrawLine(line, new Vector2(x, y), size, l.Bold, main, rim, l.Shadow);
             y += lineHeight;
         }
+    }
+
+    // PERF: a label is drawn every frame but its text rarely changes; splitting it each time fed the collector.
+    private static readonly Dictionary<string, string[]> splitLines = [];
+
+    private static string[] SplitLines(string text)
+    {
+        if (splitLines.TryGetValue(text, out var lines)) return lines;
+        if (splitLines.Count > 256) splitLines.Clear(); // texts that keep changing must not pile up
+        return splitLines[text] = text.Split('\n');
     }
 
     private static void DrawSlider(Slider s, PRect r, float alpha, float px)

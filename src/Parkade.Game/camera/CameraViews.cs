@@ -1,8 +1,8 @@
 using System.Numerics;
 using Parkade.Game.Level;
+using Parkade.Game.Vehicle;
 using Parkade.Platform.Core;
 using Parkade.Platform.Diagnostics;
-using Parkade.Platform.Input;
 using Parkade.Platform.Storage;
 using Parkade.Platform.UI;
 
@@ -57,7 +57,7 @@ public sealed class CameraViews : Component
         // Applied after every Start of the level UI has run (the view panel hides itself in its Start).
         if (pending && Apply(Stored)) pending = false;
         var input = Engine.Current.Input;
-        bool key = input.GetKey(Key.C) || input.GetButton(PadButton.West);
+        bool key = ControlBindings.Current.Held(DriveAction.CameraView, input);
         if (key && !keyHeld) NextView();
         keyHeld = key;
     }

@@ -6,7 +6,7 @@ namespace Parkade.Game.FrontEnd;
 /// <summary>
 /// Esc (or the pad's Select) on the front end: closes the quit dialog if it is open, else goes
 /// back from a page (paint, settings, level select) to the main page, else opens the quit
-/// dialog. Lives on the front-end canvas, so it is idle while a level runs.
+/// dialog; an open keys page closes first, and leaves Esc alone while it waits for a key. Lives on the front-end canvas, so it is idle while a level runs.
 /// </summary>
 public sealed class MenuBackKey : Component
 {
@@ -19,6 +19,13 @@ public sealed class MenuBackKey : Component
         if (!input.GetKeyDown(Key.Escape) && !input.GetButtonDown(PadButton.Select)) return;
         if (Menu == null) return;
         if (Menu.LoadingPanel != null && Menu.LoadingPanel.ActiveSelf) return;
+        // The keys page takes Esc for itself while it waits for a key; otherwise Esc closes it.
+        var keys = FindObjectOfType<KeyRebinder>();
+        if (keys != null)
+        {
+            if (keys.Listening < 0 && keys.TookKeyInFrame != Time.FrameCount) keys.Close();
+            return;
+        }
         if (Menu.QuitDialog != null && Menu.QuitDialog.ActiveSelf)
         {
             Menu.QuitNo();

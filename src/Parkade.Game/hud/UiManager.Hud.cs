@@ -12,9 +12,27 @@ public partial class UiManager
     private const int LastDistanceStep = 19;
 
     private bool completeSeen;
+    private int shownTimers, shownCoins;
+    private string? timerText, coinsText;
+
+    // PERF: the timer ticks once a second while driving; its texts for the first ten minutes are
+    // made once per process, so a tick costs no allocation.
+    private static readonly string?[] SecondsTexts = new string?[600];
+
+    private static string SecondsText(int seconds)
+    {
+        if (seconds < 0 || seconds >= SecondsTexts.Length) return Text(seconds) + " s";
+        return SecondsTexts[seconds] ??= Text(seconds) + " s";
+    }
+
+    private static void PrepareSecondsTexts()
+    {
+        for (int i = 0; i < SecondsTexts.Length; i++) SecondsTexts[i] ??= Text(i) + " s";
+    }
 
     protected override void Start()
     {
+        PrepareSecondsTexts();
         // Setting the values notifies the sliders' bindings, as any change does.
         if (!Has(zoom, nameof(zoom))) return;
         zoom!.Value = Prefs.GetFloat(SaveKeys.Zoom, 0f);
@@ -47,7 +65,13 @@ public partial class UiManager
         if (!timercheck) return;
         leveltime += Time.DeltaTime;
         timers = MathX.RoundToInt(leveltime);
-        string shown = Text(timers) + " s";
+        // PERF: the texts change once a second at most; formatting them every frame fed the collector.
+        if (timers != shownTimers || timerText is null)
+        {
+            shownTimers = timers;
+            timerText = SecondsText(timers);
+        }
+        string shown = timerText;
         if (!Has(timeCount, nameof(timeCount))) return;
         timeCount!.Text = shown;
         if (!Has(levelCount, nameof(levelCount))) return;
@@ -55,10 +79,15 @@ public partial class UiManager
         if (!Has(failedCount, nameof(failedCount))) return;
         failedCount!.Text = shown;
         vv = Prefs.GetInt(SaveKeys.CoinValues, 0);
+        if (vv != shownCoins || coinsText is null)
+        {
+            shownCoins = vv;
+            coinsText = Text(vv);
+        }
         if (!Has(coin_completePanel, nameof(coin_completePanel))) return;
-        coin_completePanel!.Text = Text(vv);
+        coin_completePanel!.Text = coinsText;
         if (!Has(coinInSelection, nameof(coinInSelection))) return;
-        coinInSelection!.Text = Text(vv);
+        coinInSelection!.Text = coinsText;
     }
 
     /// <summary>Counts the finish screen's coin label up to the total (all in one frame), then waits <paramref name="t"/> scaled seconds.</summary>

@@ -18,7 +18,12 @@ public class HeartLifeController : Component
         if (found != null) carManager = found;
     }
 
-    protected override void Update() => Invoke(nameof(HeartControl), 0.4f);
+    // The hearts follow the count 0.4 s late. One pending check is enough: scheduling one every
+    // frame piled up calls that never came due while the game is paused (time scale 0).
+    protected override void Update()
+    {
+        if (!IsInvoking(nameof(HeartControl))) Invoke(nameof(HeartControl), 0.4f);
+    }
 
     public void HeartControl()
     {

@@ -53,6 +53,8 @@ public static class SaveKeys
     public const string Sound = "sound";
     /// <summary>1 = the main menu music is muted.</summary>
     public const string Music = "music";
+    /// <summary>Graphics quality: "auto" (default), "low", "medium" or "high".</summary>
+    public const string GraphicsQuality = "graphicsQuality";
     /// <summary>Control layout: 0 left, 1 right.</summary>
     public const string ControlLayout = "cnt";
     /// <summary>The on-screen steering wheel steers by 0 = the wheel, any other value = tilt.</summary>
@@ -61,6 +63,21 @@ public static class SaveKeys
     public const string ControlScheme = "controlScheme";
     /// <summary>The camera view of a level (<see cref="Camera.CameraView"/>, int). Default 0, the chase camera.</summary>
     public const string CameraView = "cameraView";
+    /// <summary>
+    /// Key bindings per driving action: "keys.&lt;id&gt;" holds up to two key names separated by a space
+    /// ("Up W", "-" for an empty slot), "pad.&lt;id&gt;" one gamepad button name or "-"; ids are
+    /// pedal, reverse, brake, steerLeft, steerRight, gear, camera, pause (<see cref="Vehicle.ControlBindings"/>).
+    /// A missing entry is the default.
+    /// </summary>
+    public const string KeyBindingPrefix = "keys.";
+    /// <summary>See <see cref="KeyBindingPrefix"/>.</summary>
+    public const string PadBindingPrefix = "pad.";
+    /// <summary>Stick dead zone, an index into <see cref="Vehicle.PadSettings.DeadZones"/> (int). Default 2, 15%.</summary>
+    public const string PadDeadZone = "padDeadZone";
+    /// <summary>Stick response curve, an index into <see cref="Vehicle.PadSettings.Curves"/> (int). Default 1, soft.</summary>
+    public const string PadCurve = "padCurve";
+    /// <summary>1 = the gamepad does not rumble. Default 0.</summary>
+    public const string PadRumble = "padRumble";
     public const string Turn = "turn";
     public const string VehicleControllerMode = "vehicleController";
     /// <summary>Camera zoom slider value (float).</summary>

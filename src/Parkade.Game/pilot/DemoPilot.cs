@@ -14,12 +14,12 @@ namespace Parkade.Game.Pilot;
 /// Plays the game by itself through the same controls a player uses (attract mode, and the
 /// screenshots in the docs): presses Play, then either drives the level's reference route
 /// ("win") or drives straight ahead into whatever stands there, backs off and goes again
-/// ("crash", in level 3, whose wall stands right in front of the car); "settings", "levels",
-/// "paint", "cars", "showroom" and "rate" only open that front-end page or prompt; "replay" wins
-/// and then watches the run again from the won panel; "ghost" starts the reference route 2.5 s
-/// late, so a stored best run's ghost drives ahead. Once the level is won or lost (and in
-/// "replay" the run watched to its end) it keeps the end panel up for a moment, then asks the
-/// host to close with <see cref="Result"/> as its line.
+/// ("crash", in level 3, whose wall stands right in front of the car); "settings", "keys" (the
+/// settings' keys dialog), "levels", "paint", "cars", "showroom" and "rate" only open that
+/// front-end page or prompt; "replay" wins and then watches the run again from the won panel;
+/// "ghost" starts the reference route 2.5 s late, so a stored best run's ghost drives ahead.
+/// Once the level is won or lost (and in "replay" the run watched to its end) it keeps the end
+/// panel up for a moment, then asks the host to close with <see cref="Result"/> as its line.
 /// </summary>
 public sealed class DemoPilot : Component
 {
@@ -39,7 +39,7 @@ public sealed class DemoPilot : Component
     private int phase;
     private int lastHits;
 
-    public static readonly string[] Modes = ["win", "crash", "settings", "levels", "paint", "cars", "showroom", "rate", "replay", "ghost"];
+    public static readonly string[] Modes = ["win", "crash", "settings", "keys", "levels", "paint", "cars", "showroom", "rate", "replay", "ghost"];
 
     private bool watching;
 
@@ -128,6 +128,11 @@ public sealed class DemoPilot : Component
         switch (Mode)
         {
             case "settings": MainMenus.instace!.Setting(); pages.SettingClick(); return true;
+            case "keys":
+                MainMenus.instace!.Setting();
+                pages.SettingClick();
+                Find("Rebind")?.GetComponent<Parkade.Platform.UI.Button>()?.Click();
+                return true;
             case "levels": pages.StartClick(); return true;
             case "paint": pages.CustomizeClick(); return true;
             case "cars": scene.CarChoice.SetActive(true); pages.page01!.SetActive(false); return true;

@@ -244,7 +244,8 @@ public static class LevelCanvas
         box.Pivot = new Vector2(0.5f, 1);
         UiKit.Text(box.GameObject, "Line1", "Hold the pedal to drive, slide to steer.", Anchor.Top, new Vector2(0, -45), new Vector2(700, 44), 30, Color.White);
         UiKit.Text(box.GameObject, "Line2", "Tap D / R to reverse. Park both ends in the bay.", Anchor.Top, new Vector2(0, -95), new Vector2(700, 44), 28, UiKit.Soft);
-        UiKit.Text(box.GameObject, "Keys", "Keys: W or Up drive, A/D steer, Tab gear, Space brake, C view, Esc pause", Anchor.Bottom, new Vector2(0, 28), new Vector2(700, 34), 21, UiKit.Gold);
+        var keys = UiKit.Text(box.GameObject, "Keys", "", Anchor.Bottom, new Vector2(0, 28), new Vector2(700, 34), 21, UiKit.Gold);
+        box.GameObject.AddComponent<ControlPrompt>().label = keys;
         panel.AddComponent<UiPanel>();
         UiKit.IconButton(box.GameObject, "Close", "close", Anchor.TopRight, new Vector2(-12, -12), 56, UiKit.Red, call(nameof(UiManager.cross)), UiKit.Call(panel, nameof(UiPanel.Hide)));
         panel.SetActive(false);

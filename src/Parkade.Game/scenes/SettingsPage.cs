@@ -12,7 +12,8 @@ namespace Parkade.Game.Scenes;
 /// <summary>
 /// The settings page: one row per setting (caption on the left, its controls on the right),
 /// laid out top to bottom by <see cref="Row"/>. Sound and music switches, the steering choice
-/// (wheel, buttons or tilt, in the control dialog), the driving aids (on their own page). New settings are one more <see cref="Row"/> in <see cref="Build"/>.
+/// (wheel, buttons or tilt, in the control dialog), the driving aids (on their own page), the keys
+/// dialog, and in the second column driving, camera and graphics quality. New settings are one more <see cref="Row"/> in <see cref="Build"/>.
 /// </summary>
 public static class SettingsPage
 {
@@ -41,7 +42,7 @@ public static class SettingsPage
         UiBinding Menus(string op) => UiKit.Call(menus.GameObject, op);
         UiBinding Pages(string op) => UiKit.Call(pages.GameObject, op);
 
-        var box = UiKit.Panel(page, "Box", Anchor.Center, new Vector2(0, -10), new Vector2(1200, 560), UiKit.Navy, 34);
+        var box = UiKit.Panel(page, "Box", Anchor.Center, new Vector2(0, -14), new Vector2(1200, 620), UiKit.Navy, 34);
         var ribbon = UiKit.Panel(box.GameObject, "Ribbon", Anchor.Top, new Vector2(0, 6), new Vector2(520, 78), UiKit.Blue, 26);
         UiKit.Text(ribbon.GameObject, "Heading", "SETTINGS", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 44, Color.White);
         // Two columns: sound and menu settings on the left, driving and camera on the right.
@@ -55,9 +56,17 @@ public static class SettingsPage
         var steering = Row(rows, "SteeringRow", "Steering");
         UiKit.Button(steering, "Choose", "Choose…", Anchor.Right, new Vector2(-20, 0), new Vector2(200, 66), UiKit.Orange, Menus(nameof(MainMenus.controllbtn))).Pivot = new Vector2(1, 0.5f);
         Parkade.Game.Aids.AidSwitches.Add(canvas, Row(rows, "AidsRow", "Driving aids"));
+        var keysDialog = KeysPage.Build(canvas);
+        var keys = Row(rows, "KeysRow", "Keys");
+        UiKit.Button(keys, "Rebind", "Keys…", Anchor.Right, new Vector2(-20, 0), new Vector2(200, 66), UiKit.Orange, UiKit.Call(canvas, nameof(ScreenSwitch.ShowScreen), keysDialog)).Pivot = new Vector2(1, 0.5f);
         ControlSettingsRows.Build(driveRows);
+        // Graphics quality: each press steps auto, low, medium, high; stored at once.
+        var quality = UiKit.Button(Row(driveRows, "GraphicsRow", "Graphics"), "GraphicsQuality", "AUTO", Anchor.Right, new Vector2(-20, 0), new Vector2(200, 66), UiKit.Blue);
+        quality.Pivot = new Vector2(1, 0.5f);
+        quality.GameObject.AddComponent<GraphicsQualityButton>().Caption = quality.Caption;
+        quality.OnClick.Add(UiKit.Call(quality.GameObject, nameof(GraphicsQualityButton.Next)));
 
-        UiKit.Button(box.GameObject, "Back", "Back", Anchor.Bottom, new Vector2(0, 60), new Vector2(220, 78), UiKit.Blue, Pages(nameof(menu.SettingExit)), Menus(nameof(MainMenus.SettingBack)));
+        UiKit.Button(box.GameObject, "Back", "Back", Anchor.Bottom, new Vector2(0, 46), new Vector2(220, 72), UiKit.Blue, Pages(nameof(menu.SettingExit)), Menus(nameof(MainMenus.SettingBack)));
 
         menus.ControlDia = ControlDialog(canvas, menus);
         page.SetActive(false);

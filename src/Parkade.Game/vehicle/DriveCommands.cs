@@ -9,7 +9,7 @@ namespace Parkade.Game.Vehicle;
 /// outputs become the commands the slider panel gives: the steering slider, the pedal (press
 /// drives, release brakes hard) and the gear button, so the vehicle controller is driven exactly
 /// as by the panel. On the arcade car, which reads only the input system, they become the
-/// "Horizontal" / "Vertical" axes and the brake key. Commands are sent on change only, so the
+/// "Horizontal" / "Vertical" axes, and the car reads <see cref="Brake"/> beside its brake keys. Commands are sent on change only, so the
 /// keyboard and gamepad keep driving whenever the on-screen controls are idle.
 /// </summary>
 public sealed class DriveCommands : Component
@@ -149,7 +149,6 @@ public sealed class DriveCommands : Component
         var input = Engine.Current.Input;
         input.SetVirtualAxis("Horizontal", Steer);
         input.SetVirtualAxis("Vertical", Throttle);
-        input.SetVirtualKey(Key.Space, Brake);
         axesSet = true;
     }
 
@@ -159,7 +158,6 @@ public sealed class DriveCommands : Component
         var input = Engine.Current.Input;
         input.SetVirtualAxis("Horizontal", 0f);
         input.SetVirtualAxis("Vertical", 0f);
-        input.SetVirtualKey(Key.Space, false);
         axesSet = false;
     }
 }

@@ -93,6 +93,7 @@ public sealed class DrivingPanel
         steering.gearLever = lever;
         var keys = logic.AddComponent<DrivingKeys>();
         keys.panel = control;
+        logic.AddComponent<PadRumble>();
 
         var controls = root.AddComponent<DrivingControls>();
         controls.sliderGroup = sliders;

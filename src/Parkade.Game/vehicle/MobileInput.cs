@@ -68,8 +68,11 @@ public class MobileInput : Component
     {
         var settings = VehicleSettings.Instance;
         float tilt = settings.useAccelerometerForSteering ? Engine.Current.Input.Acceleration.X * settings.gyroSensitivity : 0f;
-        foreach (var car in VehicleController.All)
+        // PERF: indexed, since foreach over the read-only list boxes its enumerator every frame.
+        var all = VehicleController.All;
+        for (int i = 0; i < all.Count; i++)
         {
+            var car = all[i];
             if (!car.canControl || car.AIController) continue;
             car.gasInput = gas;
             car.brakeInput = brake;

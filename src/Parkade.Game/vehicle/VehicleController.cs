@@ -145,6 +145,9 @@ public partial class VehicleController : Component
     private float squealLevel;
     private bool reportedMissing;
     private bool loggedBraking;
+
+    /// <summary>Moves of the centre-of-mass marker below a millimetre are rounding, not a change.</summary>
+    private const float CenterOfMassTolerance = 1e-3f;
     private readonly Random shiftClipPick = new(7);
 
     private static VehicleSettings Settings => VehicleSettings.Instance;
@@ -550,7 +553,9 @@ public partial class VehicleController : Component
         if (COM != null)
         {
             var com = Transform.InverseTransformPoint(COM.Transform.Position);
-            if (com != rigid.CenterOfMass) rigid.CenterOfMass = com;
+            // PERF: the transform round trip differs in the last bits from step to step; setting the
+            // centre anyway forced a full mass update and wheel re-attachment every step.
+            if (Vector3.DistanceSquared(com, rigid.CenterOfMass) > CenterOfMassTolerance * CenterOfMassTolerance) rigid.CenterOfMass = com;
         }
     }
 

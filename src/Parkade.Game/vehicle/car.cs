@@ -12,7 +12,7 @@ namespace Parkade.Game.Vehicle;
 
 /// <summary>
 /// The game's own simpler car: all-wheel drive from the "Vertical" axis, front steering from
-/// "Horizontal", Space brakes. It writes its wheels itself, so it never shares a body with a
+/// "Horizontal", the brake keys of the bindings brake. It writes its wheels itself, so it never shares a body with a
 /// <see cref="VehicleController"/>. The wheel meshes are placed and spun to follow the wheels.
 /// </summary>
 public class car : Component
@@ -46,6 +46,7 @@ public class car : Component
     private float cSpeed;
     private bool pause;
     private float loggedTorque = float.NaN;
+    private DriveCommands? commands;
     public bool isSport;
 
     /// <summary>The engine pitch as computed, before the audio source clamps it to its playable range.</summary>
@@ -100,11 +101,26 @@ public class car : Component
     /// <summary>Engine-sound pitch at a signed speed in km/h: the sport curve rises without bound, the normal one stays within 1..1.3.</summary>
     public static float PitchFor(float kmh, bool sport) => sport ? kmh * 0.025f : Math.Clamp(kmh / 40f + 0.9f, 1f, 1.3f);
 
-    public float GetSpeed() => Engine.Current.Input.GetAxis("Vertical");
 
     public float GetInputLR() => MaxSteeringAngle * Engine.Current.Input.GetAxis("Horizontal");
 
-    public bool GetBrake() => Engine.Current.Input.GetKey(Key.Space);
+    /// <summary>The brake keys of the bindings, the pad's left trigger, or the on-screen brake pedal.</summary>
+    public bool GetBrake()
+    {
+        var input = Engine.Current.Input;
+        commands ??= GetComponent<DriveCommands>();
+        return ControlBindings.Current.Held(DriveAction.Brake, input) || input.LeftTrigger > PadSettings.BrakePress
+            || (commands != null && commands.IsActiveAndEnabled && commands.Brake);
+    }
+
+    /// <summary>The axis "Vertical", or the pad's right trigger as the pedal while the axis is idle.</summary>
+    public float GetSpeed()
+    {
+        var input = Engine.Current.Input;
+        float v = input.GetAxis("Vertical");
+        float t = float.IsFinite(input.RightTrigger) ? Math.Clamp(input.RightTrigger, 0f, 1f) : 0f;
+        return v == 0f && t > PadSettings.TriggerPress ? (t - PadSettings.TriggerPress) / (1f - PadSettings.TriggerPress) : v;
+    }
 
     protected override void FixedUpdate()
     {

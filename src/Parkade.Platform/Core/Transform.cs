@@ -260,10 +260,14 @@ public sealed class Transform
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;
 
+    /// <summary>Told of every change of this transform's world pose (physics, for a static collider on it).</summary>
+    internal ITransformWatcher? Watcher;
+
     private void MarkDirty()
     {
         worldDirty = true;
         Version++;
+        Watcher?.TransformChanged(this);
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 

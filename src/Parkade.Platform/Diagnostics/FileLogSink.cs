@@ -47,11 +47,13 @@ public sealed class FileLogSink : ILogSink, IDisposable
     /// </summary>
     public void Write(LogLevel level, string line)
     {
-        var stamp = DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+        // PERF: the stamp is formatted on the stack; a string per line fed the collector.
+        Span<char> stamp = stackalloc char[32];
+        DateTime.UtcNow.TryFormat(stamp, out int written, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
         lock (gate)
         {
             if (writer is null) return;
-            writer.Write(stamp);
+            writer.Write(stamp[..written]);
             writer.Write(level == LogLevel.Error ? " ERROR " : " INFO  ");
             writer.WriteLine(line);
             if (level == LogLevel.Error)

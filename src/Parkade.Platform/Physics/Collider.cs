@@ -28,6 +28,9 @@ public abstract class Collider : Component
     internal Vector3 TargetPosition;
     internal Quaternion TargetRotation = Quaternion.Identity;
     internal bool HasTarget;
+    internal bool PoseQueued;   // a static collider whose transform changed since the last step
+    internal bool InKinematics; // in the world's list of static colliders moved by code
+    internal bool InTriggers;   // in the world's list of triggers
     internal readonly List<Collider> TriggerOthers = []; // a trigger's overlaps found at the last step
 
     /// <summary>Whether the collider reports overlaps (enter, stay, exit) instead of making contacts.</summary>
@@ -91,6 +94,7 @@ public abstract class Collider : Component
         SyncedVersion = -1;
         Kinematic = false;
         HasTarget = false;
+        PoseQueued = InKinematics = InTriggers = false;
         TriggerOthers.Clear();
     }
 

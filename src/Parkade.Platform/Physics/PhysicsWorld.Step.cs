@@ -98,9 +98,10 @@ public sealed partial class PhysicsWorld
             }
             rb.AwakeBeforeStep = b.IsActive;
         }
-        for (int i = 0; i < staticColliders.Count; i++)
+        for (int i = 0; i < movedStatics.Count; i++)
         {
-            var c = staticColliders[i];
+            var c = movedStatics[i];
+            c.PoseQueued = false;
             if (c.OwnBody is not { } b) continue;
             var t = c.Transform;
             if (t.Version != c.SyncedVersion)
@@ -117,12 +118,19 @@ public sealed partial class PhysicsWorld
                         b.MotionType = MotionType.Kinematic;
                         WakeAllBodies();
                     }
+                    if (!c.InKinematics) kinematicStatics.Add(c);
+                    c.InKinematics = true;
                     c.TargetPosition = p;
                     c.TargetRotation = r;
                     c.HasTarget = true;
                 }
             }
-            if (!c.Kinematic) continue;
+        }
+        movedStatics.Clear();
+        for (int i = 0; i < kinematicStatics.Count; i++)
+        {
+            var c = kinematicStatics[i];
+            if (!c.Kinematic || c.OwnBody is not { } b) continue;
             if (c.HasTarget)
             {
                 DriveTo(b, c.TargetPosition, c.TargetRotation, dt);
@@ -244,9 +252,9 @@ public sealed partial class PhysicsWorld
             RecordWritten(rb);
             if (rb.Wheels.Count > 0) UpdateWheelSleep(rb, b, dt);
         }
-        for (int i = 0; i < staticColliders.Count; i++)
+        for (int i = 0; i < kinematicStatics.Count; i++)
         {
-            var c = staticColliders[i];
+            var c = kinematicStatics[i];
             if (!c.Kinematic || !c.HasTarget || c.OwnBody is not { } b) continue;
             b.Position = Rigidbody.ToJ(c.TargetPosition);
             b.Orientation = Rigidbody.ToJ(c.TargetRotation);

@@ -60,9 +60,9 @@ public sealed partial class PhysicsWorld
         triggerLayoutVersion = layoutVersion;
         CollectMovers();
         var tree = Jitter.DynamicTree;
-        for (int i = 0; i < colliders.Count; i++)
+        for (int i = 0; i < triggerColliders.Count; i++)
         {
-            var t = colliders[i];
+            var t = triggerColliders[i];
             if (!t.IsTrigger || t.Layer == Physics.UILayer || t.Shapes.Count == 0) continue;
             var tb = BodyOfCollider(t);
             if (tb is null) continue;

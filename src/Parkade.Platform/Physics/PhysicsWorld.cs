@@ -17,7 +17,7 @@ namespace Parkade.Platform.Physics;
 /// Split by stage: registration and shapes here, stepping, contacts, triggers and queries
 /// in the other parts.
 /// </summary>
-public sealed partial class PhysicsWorld : EngineSystem, IDisposable
+public sealed partial class PhysicsWorld : EngineSystem, IDisposable, ITransformWatcher
 {
     /// <summary>Substeps per fixed step: the library wants steps of at most 1/60 s.</summary>
     public const int Substeps = 2;
@@ -26,6 +26,13 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     private readonly List<Rigidbody> bodies = [];
     private readonly List<Collider> colliders = [];
     private readonly List<Collider> staticColliders = [];
+
+    // PERF: per-step work follows what moves. Static colliders whose transform changed are queued
+    // by the transform itself; the ones moved by code (decks, lifts) are driven from their own list,
+    // and triggers are tested from theirs, so a level's hundreds of still pieces cost nothing per step.
+    private readonly List<Collider> movedStatics = [];
+    private readonly List<Collider> kinematicStatics = [];
+    private readonly List<Collider> triggerColliders = [];
     private readonly List<WheelCollider> wheels = [];
     private readonly List<Collider> dirtyColliders = [];
     private readonly List<Rigidbody> dirtyBodies = [];
@@ -102,7 +109,11 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             c.Attached = null;
             c.Kinematic = false;
             c.SyncedVersion = -1;
+            c.PoseQueued = c.InKinematics = c.InTriggers = false;
         }
+        movedStatics.Clear();
+        kinematicStatics.Clear();
+        triggerColliders.Clear();
         ClearContactState();
         ClearTriggerState();
         shapeOwner.Clear();
@@ -147,6 +158,8 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         DetachShapes(c);
         colliders.Remove(c);
         dirtyColliders.Remove(c);
+        if (c.InTriggers) triggerColliders.Remove(c);
+        c.InTriggers = false;
         c.World = null;
         if (rb is not null && rb.World == this) MarkMassDirty(rb);
     }
@@ -265,6 +278,10 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             if (rb?.Body is { } body) AttachToBody(c, rb, body);
             else AttachStatic(c, w);
             if (rb is not null) MarkMassDirty(rb);
+            bool trigger = c.IsTrigger && c.Shapes.Count > 0;
+            if (trigger && !c.InTriggers) triggerColliders.Add(c);
+            else if (!trigger && c.InTriggers) triggerColliders.Remove(c);
+            c.InTriggers = trigger;
         }
         dirtyColliders.Clear();
         for (int i = 0; i < massDirty.Count; i++) UpdateMass(massDirty[i]);
@@ -324,6 +341,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         c.HasTarget = false;
         Own(c, shape);
         staticColliders.Add(c);
+        t.Watcher = this;
     }
 
     private void AttachToBody(Collider c, Rigidbody rb, JBody body)
@@ -361,6 +379,11 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             if (world is not null) world.Remove(own);
             c.OwnBody = null;
             staticColliders.Remove(c);
+            if (c.InKinematics) kinematicStatics.Remove(c);
+            c.InKinematics = false;
+            if (c.PoseQueued) movedStatics.Remove(c);
+            c.PoseQueued = false;
+            if (!HasStaticCollider(c.Transform)) c.Transform.Watcher = null;
         }
         else if (c.Attached?.Body is { } b)
         {
@@ -506,6 +529,29 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     }
 
     /// <summary>Triggers and UI-layer shapes make no contacts.</summary>
+    void ITransformWatcher.TransformChanged(Transform transform)
+    {
+        var list = transform.GameObject.components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is Collider { OwnBody: not null, PoseQueued: false } c && c.World == this)
+            {
+                c.PoseQueued = true;
+                movedStatics.Add(c);
+            }
+        }
+    }
+
+    private bool HasStaticCollider(Transform transform)
+    {
+        var list = transform.GameObject.components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is Collider { OwnBody: not null } c && c.World == this) return true;
+        }
+        return false;
+    }
+
     private sealed class ContactFilter(HashSet<RigidBodyShape> noContact) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)

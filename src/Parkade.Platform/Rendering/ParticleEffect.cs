@@ -136,11 +136,16 @@ public sealed class ParticleEffect : Component
     /// <summary>Starts playing when <see cref="PlayOnEnable"/> is set.</summary>
     protected internal override void OnEnable()
     {
+        GameObject.Engine.Rendering.Particles.Add(this);
         if (PlayOnEnable) Play();
     }
 
     /// <summary>A disabled effect drops its particles rather than freezing them in the air.</summary>
-    protected internal override void OnDisable() => Clear();
+    protected internal override void OnDisable()
+    {
+        GameObject.Engine.Rendering.Particles.Remove(this);
+        Clear();
+    }
 
     /// <summary>A copy starts with no particles of its own.</summary>
     protected internal override void OnCopied()

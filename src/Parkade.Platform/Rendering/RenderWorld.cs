@@ -11,6 +11,7 @@ public sealed class RenderWorld
     internal readonly List<MeshRenderer> Renderers = [];
     internal readonly List<Light> Lights = [];
     internal readonly List<Camera> Cameras = [];
+    internal readonly List<ParticleEffect> Particles = [];
 
     /// <summary>An empty render world with the default look.</summary>
     public RenderWorld() => ResetLook();
@@ -20,6 +21,9 @@ public sealed class RenderWorld
 
     /// <summary>Enabled lights, in the order they were enabled.</summary>
     public IReadOnlyList<Light> AllLights => Lights;
+
+    /// <summary>Enabled particle effects on active objects, in the order they were enabled; the host draws them without searching the scene.</summary>
+    public IReadOnlyList<ParticleEffect> AllParticleEffects => Particles;
 
     /// <summary>Enabled cameras, in the order they were enabled.</summary>
     public IReadOnlyList<Camera> AllCameras => Cameras;

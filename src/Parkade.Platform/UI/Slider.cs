@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Parkade.Platform.Rendering;
 
 namespace Parkade.Platform.UI;
@@ -111,9 +112,18 @@ public sealed class Slider : Widget, IPointerPressHandler, IPointerDragHandler
         return WholeNumbers ? MathF.Round(v, MidpointRounding.AwayFromZero) : v;
     }
 
+    // PERF: one box per slider, refilled for each change: a dragged slider changes every frame and
+    // a fresh box each time fed the collector. Receivers take the value as a float parameter.
+    private object? boxedValue;
+
     private void Notify(float v)
     {
-        UiBinding.InvokeAll(OnValueChanged, v);
+        if (OnValueChanged.Count > 0)
+        {
+            boxedValue ??= 0f;
+            Unsafe.Unbox<float>(boxedValue) = v;
+            UiBinding.InvokeAll(OnValueChanged, boxedValue);
+        }
         ValueChanged?.Invoke(v);
     }
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Parkade.Platform.Core;
 
 namespace Parkade.Platform.UI;
@@ -22,8 +23,20 @@ public sealed record UiBinding(GameObject Target, string Operation, object? Argu
     /// <summary>Invokes every binding in order; a failing receiver does not stop the others (the message layer logs it).</summary>
     public static void InvokeAll(List<UiBinding>? bindings, object? value = null)
     {
-        if (bindings is null) return;
+        if (bindings is null || bindings.Count == 0) return;
         // Copy: a receiver may edit the list (rebinding a button from its own click).
-        foreach (var b in bindings.ToArray()) b.Invoke(value);
+        // PERF: into a pooled array, since a dragged slider calls this every frame.
+        int n = bindings.Count;
+        var copy = ArrayPool<UiBinding>.Shared.Rent(n);
+        try
+        {
+            bindings.CopyTo(copy);
+            for (int i = 0; i < n; i++) copy[i].Invoke(value);
+        }
+        finally
+        {
+            Array.Clear(copy, 0, n);
+            ArrayPool<UiBinding>.Shared.Return(copy);
+        }
     }
 }

@@ -78,7 +78,7 @@ public class MenuPagesTests
         s.WaitForMenu();
         s.Click(s.FrontButton("Settings"));
         var rows = s.Parts.Pages.page03!.Transform.Find("Box")!.Find("Rows")!;
-        Assert.Equal(["SoundRow", "MusicRow", "SteeringRow", "AidsRow"], Enumerable.Range(0, rows.ChildCount).Select(i => rows.GetChild(i).GameObject.Name));
+        Assert.Equal(["SoundRow", "MusicRow", "SteeringRow", "AidsRow", "KeysRow"], Enumerable.Range(0, rows.ChildCount).Select(i => rows.GetChild(i).GameObject.Name));
         s.Click(s.FindButton(rows.GameObject, "Choose"));
         var menus = s.Parts.Menu;
         Assert.True(menus.ControlDia!.ActiveSelf);

@@ -39,4 +39,42 @@ public class SettingsSwitchTests
     }
 
     private static bool Audible(StartMenuFixture s) => s.Parts.Menu.MenuMusic!.IsPlaying && !s.Parts.Menu.MenuMusic.Mute;
+
+    [Fact]
+    public void TheGraphicsRowStepsThroughTheQualitiesStoresEachAndShowsItAgainAfterARestart()
+    {
+        using var s = new StartMenuFixture(levelIndex: 0);
+        s.WaitForMenu();
+        s.Click(s.FindButton(s.Parts.FrontCanvas, "Settings"));
+        var row = s.FindButton(s.Parts.FrontCanvas, "GraphicsQuality");
+        Assert.Equal("AUTO", row.Caption!.Text);
+
+        var seen = new List<(string Stored, string Shown)>();
+        for (int i = 0; i < 4; i++)
+        {
+            s.Click(row);
+            seen.Add((s.Store.GetString(SaveKeys.GraphicsQuality, ""), row.Caption.Text));
+        }
+        Assert.Equal([("low", "LOW"), ("medium", "MEDIUM"), ("high", "HIGH"), ("auto", "AUTO")], seen);
+
+        s.Click(row); // low
+        s.Engine.Scenes.LoadNow(SaveKeys.StartMenuScene);
+        s.Engine.Frame(0.02f);
+        s.WaitForMenu();
+        s.Click(s.FindButton(s.Parts.FrontCanvas, "Settings"));
+        Assert.Equal("LOW", s.FindButton(s.Parts.FrontCanvas, "GraphicsQuality").Caption!.Text);
+    }
+
+    [Fact]
+    public void AnUnknownStoredQualityReadsAsAutoWithAnErrorNamingTheKeyAndStepsOnFromThere()
+    {
+        using var s = new StartMenuFixture(levelIndex: 0, stored: p => p.SetString(SaveKeys.GraphicsQuality, "ultra"));
+        s.WaitForMenu();
+        s.Click(s.FindButton(s.Parts.FrontCanvas, "Settings"));
+        var row = s.FindButton(s.Parts.FrontCanvas, "GraphicsQuality");
+        Assert.Equal("AUTO", row.Caption!.Text);
+        Assert.Contains(s.LogLines.Errors, e => e.Contains("graphicsQuality") && e.Contains("ultra"));
+        s.Click(row);
+        Assert.Equal("low", s.Store.GetString(SaveKeys.GraphicsQuality, ""));
+    }
 }

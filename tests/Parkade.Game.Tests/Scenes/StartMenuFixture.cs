@@ -20,13 +20,14 @@ namespace Parkade.Game.Tests.Scenes;
 /// <summary>Plays the real "startmenu" scene headless: Play, drive with the panel, park.</summary>
 public sealed class StartMenuFixture : IDisposable
 {
-    public StartMenuFixture(int levelIndex, int maxlevel = 1, Action<MemoryPreferences>? stored = null, bool splash = false)
+    /// <param name="captureLog">False leaves the log to the process's sinks, for tests that count the game's own allocations.</param>
+    public StartMenuFixture(int levelIndex, int maxlevel = 1, Action<MemoryPreferences>? stored = null, bool splash = false, bool captureLog = true)
     {
         Store.SetInt(SaveKeys.LevelNumber, levelIndex);
         Store.SetInt(SaveKeys.MaxLevel, maxlevel);
         Store.SetInt(SaveKeys.Tutorial, 1);
         stored?.Invoke(Store);
-        logCapture = Log.Capture(LogLines);
+        logCapture = captureLog ? Log.Capture(LogLines) : null;
         Engine = new Engine { Prefs = Store };
         Engine.GetSystem<IntroState>().Pending = splash;
         GameScenes.Register(Engine.Scenes);
@@ -42,11 +43,11 @@ public sealed class StartMenuFixture : IDisposable
 
     public StartMenuScene.Parts Parts => StartMenuScene.Current!;
 
-    private readonly IDisposable logCapture;
+    private readonly IDisposable? logCapture;
 
     public void Dispose()
     {
-        logCapture.Dispose();
+        logCapture?.Dispose();
         Engine.Dispose();
     }
 

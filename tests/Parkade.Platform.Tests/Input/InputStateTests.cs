@@ -105,4 +105,82 @@ public class InputStateTests
         Assert.Equal(0f, input.GetAxis("Horizontal"));
         Assert.False(input.GetKey(Key.Space));
     }
+
+    [Theory]
+    [InlineData(0.1f, 0.15f, 1f, 0f)] // inside the dead zone
+    [InlineData(0.15f, 0.15f, 1f, 0f)] // its edge: steering starts from 0, not with a jump
+    [InlineData(0.575f, 0.15f, 1f, 0.5f)] // half the remaining travel
+    [InlineData(0.575f, 0.15f, 2f, 0.25f)] // the curve makes the middle finer
+    [InlineData(-0.575f, 0.15f, 2f, -0.25f)] // sign kept
+    [InlineData(1f, 0.25f, 2.4f, 1f)] // full travel is full lock whatever the curve
+    [InlineData(1.7f, 0.15f, 1f, 1f)] // a pad that overshoots
+    [InlineData(float.NaN, 0.15f, 1f, 0f)]
+    public void TheStickPassesItsDeadZoneAndResponseCurve(float value, float deadZone, float exponent, float expected)
+    {
+        Assert.Equal(expected, InputState.ShapeStick(value, deadZone, exponent), 4);
+        using var engine = new Engine();
+        var input = engine.Input;
+        input.StickDeadZone = deadZone;
+        input.StickExponent = exponent;
+        input.LeftStick = new System.Numerics.Vector2(value, 0f);
+        Assert.Equal(expected, input.SteerStick, 4);
+        engine.Frame(0.02f);
+        Assert.Equal(expected, input.GetAxisRaw("Horizontal"), 4);
+    }
+
+    [Fact]
+    public void AxisKeysCanBeRebound()
+    {
+        using var engine = new Engine();
+        var input = engine.Input;
+        input.SetAxisKeys("Vertical", [Key.K], [Key.I]);
+        input.SetKey(Key.W, true);
+        engine.Frame(0.02f);
+        Assert.Equal(0f, input.GetAxisRaw("Vertical"));
+        input.SetKey(Key.W, false);
+        input.SetKey(Key.K, true);
+        engine.Frame(0.02f);
+        Assert.Equal(-1f, input.GetAxisRaw("Vertical"));
+        // An empty slot (None) is skipped, not read as a key.
+        input.SetAxisKeys("Horizontal", [Key.None], [Key.None, Key.L]);
+        input.SetKey(Key.L, true);
+        engine.Frame(0.02f);
+        Assert.Equal(1f, input.GetAxisRaw("Horizontal"));
+    }
+
+    [Fact]
+    public void TheLastDeviceFollowsNewPressesAndClearDeflectionsOnly()
+    {
+        using var engine = new Engine();
+        var input = engine.Input;
+        Assert.Equal(InputDevice.Keyboard, input.LastDevice);
+        input.GamepadConnected = true;
+        input.LeftStick = new System.Numerics.Vector2(0.2f, 0f); // resting noise
+        engine.Frame(0.02f);
+        Assert.Equal(InputDevice.Keyboard, input.LastDevice);
+        input.RightTrigger = 0.9f;
+        engine.Frame(0.02f);
+        Assert.Equal(InputDevice.Gamepad, input.LastDevice);
+        input.RightTrigger = 0f;
+        input.SetKey(Key.W, true);
+        engine.Frame(0.02f);
+        Assert.Equal(InputDevice.Keyboard, input.LastDevice);
+        // A key still held does not pull it back after a pad press.
+        input.SetButton(PadButton.South, true);
+        engine.Frames(2, 0.02f);
+        Assert.Equal(InputDevice.Gamepad, input.LastDevice);
+        Assert.True(input.TryGetAnyButtonDown(out _) is false);
+    }
+
+    [Fact]
+    public void RumblesAreClampedCountedAndHandedToTheHost()
+    {
+        using var engine = new Engine();
+        var got = new List<(float, float)>();
+        engine.Input.RumbleHandler = (s, t) => got.Add((s, t));
+        engine.Input.Rumble(3f, 0.2f);
+        engine.Input.Rumble(float.NaN, -1f);
+        Assert.Equal([(1f, 0.2f), (0f, 0f)], got);
+        Assert.Equal(2, engine.Input.Rumbles);
+    }
 }

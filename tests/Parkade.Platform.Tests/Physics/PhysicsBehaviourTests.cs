@@ -161,6 +161,55 @@ public class PhysicsBehaviourTests
         }
     }
 
+    [Theory]
+    [InlineData("itself")]
+    [InlineData("parent")]
+    [InlineData("grandparent")]
+    public void StillLevelGeometryMovedLongAfterItSettledIsFoundWhereItWent(string how)
+    {
+        // Still pieces are not polled each step: a move must reach physics however it is made.
+        var engine = Scenes.NewEngine();
+        var top = new GameObject("row");
+        var mid = new GameObject("group");
+        mid.Transform.SetParent(top.Transform, false);
+        var piece = new GameObject("engel");
+        piece.Transform.SetParent(mid.Transform, false);
+        piece.AddComponent<BoxCollider>();
+        engine.Frames(100);
+        Assert.True(Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f));
+
+        var moved = how switch { "itself" => piece, "parent" => mid, _ => top };
+        moved.Transform.Position = new Vector3(10, 0, 0);
+        engine.Frames(2);
+
+        Assert.False(Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f));
+        Assert.True(Physics.Raycast(new Vector3(10, 5, 0), -Vector3.UnitY, out var hit, 10f));
+        Assert.Equal(piece, hit.Collider.GameObject);
+    }
+
+    [Fact]
+    public void AColliderTurnedIntoATriggerAfterStartReportsOverlapsAndStopsWhenTurnedBack()
+    {
+        var engine = Scenes.NewEngine();
+        var volume = new GameObject("volume");
+        var box = volume.AddComponent<BoxCollider>(b => b.Size = new Vector3(4, 2, 4));
+        var onVolume = volume.AddComponent<Recorder>();
+        var ball = Scenes.Box("ball", new Vector3(0, 0, 0), size: new Vector3(0.5f, 0.5f, 0.5f));
+        ball.GetComponent<Rigidbody>()!.UseGravity = false;
+        engine.Frames(5);
+        Assert.Equal(0, onVolume.Count("enter"));
+
+        box.IsTrigger = true;
+        engine.Frames(5);
+        Assert.Equal(1, onVolume.Count("enter ball"));
+        Assert.InRange(onVolume.Count("stay ball"), 3, 5);
+
+        box.IsTrigger = false;
+        onVolume.Events.Clear();
+        engine.Frames(5);
+        Assert.DoesNotContain(onVolume.Events, e => e.StartsWith("stay", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void KinematicLiftRisingTwoMetresCarriesABox()
     {

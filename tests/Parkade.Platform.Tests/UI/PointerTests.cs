@@ -203,6 +203,44 @@ public class PointerTests : IDisposable
         Assert.Equal(["Changed 10"], ui.Receiver.Calls);
     }
 
+    /// <summary>Keeps what it was sent without allocating, so a test can count the slider's own cost.</summary>
+    public sealed class SumReceiver : Component
+    {
+        public float Sum;
+        public int Count;
+
+        public void Steer(float v)
+        {
+            Sum += v;
+            Count++;
+        }
+    }
+
+    [Fact]
+    public void ASliderChangedEveryFrameSendsEachValueWithoutAllocating()
+    {
+        var receiver = new GameObject("car").AddComponent<SumReceiver>();
+        var slider = ui.Add<Slider>("turn", new(800, 60), init: s =>
+        {
+            s.MinValue = -1f;
+            s.OnValueChanged.Add(new UiBinding(receiver.GameObject, "Steer"));
+            s.OnValueChanged.Add(new UiBinding(receiver.GameObject, "Steer"));
+        });
+        slider.Value = 0.5f;
+        slider.Value = -0.5f; // warm-up: both paths bound and pooled
+        receiver.Sum = 0f;
+        receiver.Count = 0;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i <= 100; i++) slider.Value = i % 2 == 0 ? 0.25f : -0.75f;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // Each binding saw each value: the reused box never hands on a stale or later value.
+        Assert.Equal(200, receiver.Count);
+        Assert.Equal(100 * (0.25f - 0.75f), receiver.Sum, 3);
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void AScrollbarDraggedHalfWayStaysAtHalf()
     {
