@@ -24,9 +24,11 @@ public sealed class GhostCar : Component
     {
         var root = new GameObject(name);
         var inverse = Quaternion.Inverse(car.Transform.Rotation);
+        // The parking aids draw their guide lines from the car; they belong to the live drive, not to its look.
+        var guides = car.GetComponent<Parkade.Game.Aids.ParkingAids>()?.GuideObject?.Transform;
         foreach (var r in car.GetComponentsInChildren<MeshRenderer>(false))
         {
-            if (r.Mesh is null) continue;
+            if (r.Mesh is null || (guides is not null && r.Transform.IsChildOf(guides))) continue;
             var part = new GameObject(r.GameObject.Name);
             part.Transform.SetParent(root.Transform, false);
             part.Transform.LocalPosition = Vector3.Transform(r.Transform.Position - car.Transform.Position, inverse);

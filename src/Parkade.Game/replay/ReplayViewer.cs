@@ -63,8 +63,9 @@ public sealed class ReplayViewer : Component
         hud?.FinishPanel?.SetActive(false);
         Bar?.SetActive(true);
         covered.Clear();
-        // The driving controls and the tutorial would sit over the car being watched.
-        foreach (var go in new[] { hud?.vdxCanvas, hud?.Tutorial })
+        // The driving controls, the tutorial and the aids' read-outs of the live car would sit over the car being watched.
+        var aids = FindObjectOfType<Parkade.Game.Aids.AidsHud>()?.GameObject;
+        foreach (var go in new[] { hud?.vdxCanvas, hud?.Tutorial, aids })
         {
             if (go == null || !go.ActiveSelf) continue;
             go.SetActive(false);

@@ -31,6 +31,7 @@ public class ReplayViewerTests
         var tape = s.Engine.GetSystem<RunTapes>().Last!;
         var parked = referee.Transform.Position;
 
+        var aidsHud = EngineObject.FindObjectOfType<Parkade.Game.Aids.AidsHud>()!;
         s.Click(s.FindButton(hud.FinishPanel!, "WatchReplay"));
         var viewer = ReplayViewer.Instance!;
         Assert.True(viewer.Watching);
@@ -41,6 +42,11 @@ public class ReplayViewerTests
         Assert.False(smoothcamV2.ins!.Enabled);
         var car = viewer.Car!;
         Assert.All(car.GameObject.GetComponentsInChildren<MeshRenderer>(true), r => Assert.False(r.SharedMaterial.Transparent));
+        // The look of the car only: the aids' guide lines and read-outs belong to the live drive.
+        var aids = EngineObject.FindObjectOfType<Parkade.Game.Aids.ParkingAids>();
+        Assert.NotNull(aids?.GuideObject);
+        Assert.DoesNotContain(car.GameObject.GetComponentsInChildren<MeshRenderer>(true), r => r.Mesh == aids!.GuideObject!.GetComponent<MeshRenderer>()!.Mesh);
+        Assert.False(aidsHud.GameObject.ActiveSelf);
 
         // Real time drives it: the won panel keeps the scaled clock at 0 and nothing is simulated.
         var bar = viewer.Bar;
@@ -83,6 +89,7 @@ public class ReplayViewerTests
         Assert.True(hud.FinishPanel.ActiveSelf);
         Assert.False(bar.ActiveSelf);
         Assert.True(hud.vdxCanvas.ActiveSelf);
+        Assert.True(aidsHud.GameObject.ActiveSelf);
         Assert.True(smoothcamV2.ins.Enabled);
         Assert.All(referee.GameObject.GetComponentsInChildren<MeshRenderer>(false), r => Assert.True(r.Enabled));
         Assert.False(car.GameObject.IsAlive);
