@@ -283,7 +283,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawSky(Camera cam, int w, int h)
     {
-        var top = cam.Background;
+        var top = RenderSettings.SkyColor ?? cam.Background;
         var horizon = RenderSettings.Fog ? RenderSettings.FogColor : PColor.Lerp(top, PColor.White, 0.35f);
         Raylib.ClearBackground(ToRay(horizon));
         Raylib.DrawRectangleGradientV(0, 0, w, h * 6 / 10, ToRay(top), ToRay(horizon));

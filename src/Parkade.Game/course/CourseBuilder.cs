@@ -10,7 +10,7 @@ namespace Parkade.Game.Course;
 /// <summary>
 /// Turns a checked level file into a level object: every piece built by its kind (static
 /// geometry under "Course", batched by <see cref="batchingUtl"/>; the rest under "Pieces"), the
-/// level-number object and "CarsSpawn" with every car the player can choose at (0, 2, 0), whose referees get the
+/// theme's props and look, the level-number object and "CarsSpawn" with every car the player can choose at (0, 2, 0), whose referees get the
 /// level's bricks.
 /// </summary>
 public static class CourseBuilder
@@ -30,13 +30,15 @@ public static class CourseBuilder
     {
         var course = PieceContext.Child(root, "Course");
         var pieces = PieceContext.Child(root, "Pieces");
-        var ctx = new PieceContext(root, course, pieces, number);
+        var ctx = new PieceContext(root, course, pieces, number) { Theme = level.Theme };
         foreach (var p in level.Pieces)
         {
             var built = p.Kind.Build(ctx, p);
             if (p.Id is { } id) ctx.Register(id, built);
         }
         ctx.Finish();
+        level.Theme.Dress(ctx, GroundArea(level));
+        root.AddComponent<LevelLook>(l => l.Theme = level.Theme);
         // Added last so that, woken at once or later, it batches every static piece.
         course.AddComponent<batchingUtl>();
 
@@ -63,5 +65,21 @@ public static class CourseBuilder
         }
         var spawner = spawn.AddComponent<carSpawns>();
         spawner.selectedCars = cars;
+    }
+
+    /// <summary>The box the course's ground pieces cover (the car start's ground when there are none).</summary>
+    public static (System.Numerics.Vector3 Min, System.Numerics.Vector3 Max) GroundArea(LevelFile level)
+    {
+        var min = new System.Numerics.Vector3(float.MaxValue);
+        var max = new System.Numerics.Vector3(float.MinValue);
+        foreach (var p in level.Pieces)
+        {
+            if (p.Kind.Role != PieceRole.Ground) continue;
+            var (a, b) = p.Kind.Bounds(p);
+            min = System.Numerics.Vector3.Min(min, a);
+            max = System.Numerics.Vector3.Max(max, b);
+        }
+        if (min.X > max.X) return (new(-5f, -0.5f, -5f), new(5f, 0f, 5f));
+        return (min, max);
     }
 }

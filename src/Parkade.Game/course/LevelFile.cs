@@ -18,6 +18,9 @@ public sealed class LevelFile
     /// <summary>Seconds within which the reference drive must win.</summary>
     public float TimeLimit { get; init; } = 60f;
 
+    /// <summary>The look of the level: sky, light, materials and props (the file's "theme").</summary>
+    public Theme Theme { get; init; } = Themes.Day;
+
     public IReadOnlyList<PieceValues> Pieces { get; init; } = [];
 
     /// <summary>Waypoints that the autopilot follows through the driving panel to win the level.</summary>
@@ -35,5 +38,6 @@ public sealed class LevelFile
         PieceField.Integer("number", 1, CourseLimits.MaxLevelNumber),
         PieceField.Text("title", ""),
         PieceField.Number("timeLimit", 1f, CourseLimits.MaxDuration, 60f),
+        PieceField.Text("theme", Themes.DefaultName, Themes.Names),
     ];
 }

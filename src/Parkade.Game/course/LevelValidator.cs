@@ -21,7 +21,7 @@ public static class LevelValidator
         MaxDepth = 16,
     };
 
-    private static readonly string[] TopLevel = ["number", "title", "timeLimit", "pieces", "drive"];
+    private static readonly string[] TopLevel = ["number", "title", "timeLimit", "theme", "pieces", "drive"];
 
     /// <summary>Parses and checks one file; the level comes back only when there is no problem.</summary>
     public static (LevelFile? Level, List<LevelProblem> Problems) Parse(string fileLabel, string json)
@@ -111,6 +111,7 @@ public static class LevelValidator
             Number = h.Integer("number"),
             Title = h.Text("title"),
             TimeLimit = h.Number("timeLimit"),
+            Theme = Themes.Find(h.Text("theme")) ?? Themes.Day,
             Pieces = pieces,
             Drive = drive,
             DriveInvalid = driveInvalid,

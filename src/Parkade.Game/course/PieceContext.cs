@@ -26,6 +26,9 @@ public sealed class PieceContext
     /// <summary>Parent of pieces that move or change (hazards, bricks, water, volumes).</summary>
     public GameObject Moving { get; }
 
+    /// <summary>The look the level file names; pieces take their materials from it.</summary>
+    public Theme Theme { get; init; } = Themes.Day;
+
     /// <summary>The level number the course is built for.</summary>
     public int Number { get; }
 

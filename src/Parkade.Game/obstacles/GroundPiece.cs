@@ -22,6 +22,9 @@ public class GroundPiece : PieceKind
 
     public override IReadOnlyList<PieceField> Fields => fields ??= [CommonFields.Position, CommonFields.Yaw, CommonFields.Size(DefaultSize), CommonFields.Color];
 
+    /// <summary>The slab's material in the level's theme.</summary>
+    protected virtual Material ThemeMaterial(Theme theme) => theme.Ground;
+
     /// <summary>Dashes run along slabs at least this long (and always on roads).</summary>
     protected virtual float LaneFromLength => 14f;
 
@@ -32,7 +35,8 @@ public class GroundPiece : PieceKind
         go.Transform.SetParent(ctx.Course.Transform, false);
         go.Transform.Position = v.Position - new Vector3(0, size.Y / 2, 0);
         go.Transform.EulerAngles = new Vector3(0, v.Yaw, 0);
-        var mat = v.Colour(CommonFields.ColorName) is { } c ? new Material(c, "ground") { Smoothness = 0.05f } : Look.Asphalt;
+        var mat = v.Colour(CommonFields.ColorName) is { } c ? new Material(c, "ground") { Smoothness = 0.05f } : ThemeMaterial(ctx.Theme);
+        var paint = ctx.Theme.Paint;
         Look.Render(go, Look.Box(size), mat, castShadows: false);
         go.AddComponent<BoxCollider>().Size = size;
         // Lane markings along the long side: dashes that read well from the chase camera.
@@ -41,16 +45,16 @@ public class GroundPiece : PieceKind
             float len = size.Z;
             for (float z = -len / 2 + 1.5f; z < len / 2 - 1f; z += 4f)
             {
-                Look.Part(go, "lane", Look.Box(new Vector3(0.15f, 0.02f, 2f)), Look.LaneWhite, new Vector3(0, size.Y / 2 + 0.011f, z + 1f), castShadows: false);
+                Look.Part(go, "lane", Look.Box(new Vector3(0.15f, 0.02f, 2f)), paint, new Vector3(0, size.Y / 2 + 0.011f, z + 1f), castShadows: false);
             }
         }
         // Kerb edging so the course edge is visible.
         var edge = Look.Box(new Vector3(size.X, 0.12f, 0.25f));
-        Look.Part(go, "edge", edge, Look.LaneWhite, new Vector3(0, size.Y / 2 + 0.06f, size.Z / 2 - 0.125f), castShadows: false);
-        Look.Part(go, "edge", edge, Look.LaneWhite, new Vector3(0, size.Y / 2 + 0.06f, -size.Z / 2 + 0.125f), castShadows: false);
+        Look.Part(go, "edge", edge, paint, new Vector3(0, size.Y / 2 + 0.06f, size.Z / 2 - 0.125f), castShadows: false);
+        Look.Part(go, "edge", edge, paint, new Vector3(0, size.Y / 2 + 0.06f, -size.Z / 2 + 0.125f), castShadows: false);
         var side = Look.Box(new Vector3(0.25f, 0.12f, size.Z));
-        Look.Part(go, "edge", side, Look.LaneWhite, new Vector3(size.X / 2 - 0.125f, size.Y / 2 + 0.06f, 0), castShadows: false);
-        Look.Part(go, "edge", side, Look.LaneWhite, new Vector3(-size.X / 2 + 0.125f, size.Y / 2 + 0.06f, 0), castShadows: false);
+        Look.Part(go, "edge", side, paint, new Vector3(size.X / 2 - 0.125f, size.Y / 2 + 0.06f, 0), castShadows: false);
+        Look.Part(go, "edge", side, paint, new Vector3(-size.X / 2 + 0.125f, size.Y / 2 + 0.06f, 0), castShadows: false);
         return go;
     }
 }

@@ -32,7 +32,7 @@ public abstract class ObstaclePiece : PieceKind
         go.Transform.SetParent(ctx.Course.Transform, false);
         go.Transform.Position = v.Position;
         go.Transform.EulerAngles = new Vector3(0, v.Yaw, 0);
-        Material? custom = v.Colour(CommonFields.ColorName) is { } c ? new Material(c, Name) : null;
+        Material? custom = v.Colour(CommonFields.ColorName) is { } c ? new Material(c, Name) : ThemeMaterial(ctx.Theme);
         Model(go, size, custom, v);
         var col = go.AddComponent<BoxCollider>();
         col.Size = size;
@@ -40,6 +40,9 @@ public abstract class ObstaclePiece : PieceKind
         return go;
     }
 
-    /// <summary>Adds the meshes; <paramref name="custom"/> is the file's colour, if any.</summary>
+    /// <summary>The level theme's material for this kind, when the file gives no colour (null: the kind's own look).</summary>
+    protected virtual Material? ThemeMaterial(Theme theme) => null;
+
+    /// <summary>Adds the meshes; <paramref name="custom"/> is the file's colour or the theme's material, if any.</summary>
     protected abstract void Model(GameObject go, Vector3 size, Material? custom, PieceValues v);
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Parkade.Game.Course;
+using Parkade.Platform.Rendering;
 
 namespace Parkade.Game.Obstacles;
 
@@ -10,4 +12,6 @@ public sealed class RoadPiece : GroundPiece
     public override Vector3 DefaultSize => new(6f, 0.5f, 20f);
 
     protected override float LaneFromLength => 0f;
+
+    protected override Material ThemeMaterial(Theme theme) => theme.Road;
 }

@@ -12,6 +12,8 @@ public sealed class WallPiece : ObstaclePiece
 
     public override Vector3 DefaultSize => new(6f, 1.2f, 0.4f);
 
+    protected override Material? ThemeMaterial(Theme theme) => theme.Wall;
+
     protected override void Model(GameObject go, Vector3 size, Material? custom, PieceValues v)
     {
         Look.Part(go, "wall", Mesh.RoundedBox(size, 0.05f), custom ?? Look.Brick, new Vector3(0, size.Y / 2, 0));

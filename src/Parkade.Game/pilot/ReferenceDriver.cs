@@ -28,6 +28,9 @@ public sealed class ReferenceDriver : Component
     /// <summary>Slower approach to a waypoint where the car must stop.</summary>
     public float ApproachSpeed = 1.8f;
 
+    /// <summary>How far ahead along the line between waypoints the driver looks, metres.</summary>
+    public float Lookahead = 2.5f;
+
     public int StepIndex { get; private set; }
 
     /// <summary>Seconds spent standing on waypoints (waits and stops).</summary>
@@ -35,11 +38,16 @@ public sealed class ReferenceDriver : Component
 
     public bool Finished { get; private set; }
 
+    /// <summary>Moves of the gear lever so far (drive to reverse or back).</summary>
+    public int GearChanges { get; private set; }
+
     private bool pedalDown;
     private bool arrived;
     private bool holding;
     private float waited;
     private float shiftWait;
+    private int segmentFor = -1;
+    private Vector2 segmentStart;
 
     private Rigidbody? body;
     private float settle = 1f;
@@ -82,6 +90,7 @@ public sealed class ReferenceDriver : Component
             if (MathF.Abs(along) < 0.15f && shiftWait <= 0f)
             {
                 Panel.onGearClick();
+                GearChanges++;
                 shiftWait = 0.6f;
             }
             return;
@@ -99,11 +108,19 @@ public sealed class ReferenceDriver : Component
         var toGoal = goal - pos;
         toGoal.Y = 0;
         float dist = toGoal.Length();
+        if (segmentFor != StepIndex)
+        {
+            segmentFor = StepIndex;
+            var prev = StepIndex > 0 ? Steps[StepIndex - 1] : null;
+            segmentStart = prev is { HasWaypoint: true } ? new Vector2(prev.To[0], prev.To[1]) : new Vector2(pos.X, pos.Z);
+        }
+        var aim = Aim(new Vector2(pos.X, pos.Z), segmentStart, new Vector2(goal.X, goal.Z));
+        var toAim = new Vector3(aim.X - pos.X, 0, aim.Y - pos.Z);
 
         // Heading error measured against the direction of travel (backwards when reversing).
         var travel = reverse ? -fwd : fwd;
         travel.Y = 0;
-        float err = SignedAngle(travel, toGoal);
+        float err = SignedAngle(travel, toAim);
         float steer = Math.Clamp(err / 35f, -1f, 1f);
         // Reversing turns the nose the other way for the same wheel angle.
         SetSteer(reverse ? -steer : steer);
@@ -155,6 +172,20 @@ public sealed class ReferenceDriver : Component
     {
         var piece = Find(id)?.GetComponent<IPieceState>();
         return piece != null && piece.InState(state);
+    }
+
+    /// <summary>
+    /// The point to steer at: <see cref="Lookahead"/> metres ahead of the car's foot on the line
+    /// from the last waypoint to this one, so the car settles onto the line instead of cutting
+    /// the corner (which matters in a tight bay); the waypoint itself once it is that close.
+    /// </summary>
+    private Vector2 Aim(Vector2 pos, Vector2 from, Vector2 to)
+    {
+        var d = to - from;
+        float len = d.Length();
+        if (len < 1e-3f || Vector2.Distance(pos, to) <= Lookahead) return to;
+        float t = Math.Clamp(Vector2.Dot(pos - from, d) / (len * len), 0f, 1f) + Lookahead / len;
+        return t >= 1f ? to : from + d * t;
     }
 
     private void SetSteer(float steer)

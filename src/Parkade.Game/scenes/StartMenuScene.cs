@@ -205,6 +205,8 @@ public static class StartMenuScene
 
     private static void World()
     {
+        // A level's look from an earlier scene must not linger in the menu.
+        RenderSettings.Reset();
         var sun = new GameObject("Sun");
         sun.Transform.EulerAngles = new Vector3(52, -35, 0);
         var light = sun.AddComponent<Light>();

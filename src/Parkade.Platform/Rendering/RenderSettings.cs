@@ -14,6 +14,13 @@ public static class RenderSettings
         set => W.Fog = value;
     }
 
+    /// <summary>Colour of the sky at the top of the view (the fog colour fills the horizon); null uses the camera's background.</summary>
+    public static Color? SkyColor
+    {
+        get => W.SkyColor;
+        set => W.SkyColor = value;
+    }
+
     /// <summary>Colour distant geometry fades to.</summary>
     public static Color FogColor
     {

@@ -31,6 +31,9 @@ public sealed class RenderWorld
     /// <summary>Whether distance fog is drawn.</summary>
     public bool Fog { get; set; }
 
+    /// <summary>Colour of the sky at the top of the view; null leaves it to the camera's background.</summary>
+    public Color? SkyColor { get; set; }
+
     /// <summary>Colour distant geometry fades to.</summary>
     public Color FogColor { get; set; }
 
@@ -82,6 +85,7 @@ public sealed class RenderWorld
     public void ResetLook()
     {
         Fog = true;
+        SkyColor = null;
         FogColor = new(0.72f, 0.82f, 0.92f);
         FogDensity = 0.016f;
         AmbientLight = new(0.5f, 0.5f, 0.55f);

@@ -35,6 +35,7 @@ public class LevelFileTests
         Assert.Equal("c1", level.Pieces[1].Id);
         // Defaults come from the schema.
         Assert.Equal(60f, level.TimeLimit);
+        Assert.Same(Themes.Day, level.Theme);
         Assert.Equal("D", level.Drive[0].Gear);
     }
 
@@ -65,6 +66,9 @@ public class LevelFileTests
     [InlineData("\"number\": 4", "\"number\": 0", "number", "from 1 to 18, got 0")]
     [InlineData("\"number\": 4,", "", "number", "missing")]
     [InlineData("\"number\": 4", "\"number\": 4, \"number\": 5", "number", "appears twice")]
+    [InlineData("\"number\": 4", "\"number\": 4, \"theme\": \"night\"", "theme", "expected one of \"day\", \"harbour\", \"indoor\", got \"night\"")]
+    [InlineData("\"number\": 4", "\"number\": 4, \"theme\": \"Harbour\"", "theme", "got \"Harbour\"")]
+    [InlineData("\"number\": 4", "\"number\": 4, \"theme\": 2", "theme", "got 2")]
     public void BrokenEntriesNameTheFileTheElementAndTheProblem(string find, string replace, string element, string message)
     {
         Assert.Contains(find, Good);

@@ -12,7 +12,8 @@ namespace Parkade.Game.Tests.Course;
 /// </summary>
 public class LevelFuzzTests(ITestOutputHelper output)
 {
-    private const int Mutants = 400;
+    // Forty per shipped file, so every piece kind survives in some mutant.
+    private const int Mutants = 720;
 
     private static readonly JsonNode?[] Odd =
     [

@@ -26,25 +26,31 @@ public class ReferenceDriveTests
         return data;
     }
 
+    /// <summary>What a reference drive showed: the drive time, the tightest gap to anything that counts a hit, the gear changes.</summary>
+    public sealed record DriveResult(carPlay Referee, ReferenceDriver Driver, LevelFile Course, float Seconds, float Clearance, string? Closest, bool Won, bool Lost);
+
     /// <summary>Plays level <paramref name="number"/> from the menu with its reference drive until won, lost or out of time; <paramref name="watch"/> sees every frame.</summary>
-    private static (carPlay Referee, ReferenceDriver Driver, LevelFile Course, float Seconds) Drive(StartMenuFixture s, int number, Action<carPlay>? watch = null)
+
+    internal static DriveResult Drive(StartMenuFixture s, int number, Action<carPlay>? watch = null, List<DriveStep>? steps = null)
     {
         var referee = s.StartLevel();
         var course = LevelLibrary.Load(LevelLibrary.DefaultDirectory).Levels.Single(l => l.Level.Number == number).Level;
         var driver = new GameObject("driver").AddComponent<ReferenceDriver>(d =>
         {
-            d.Steps = course.Drive;
+            d.Steps = steps ?? course.Drive;
             d.Panel = sliderControl.ins;
             d.Car = referee.Transform;
         });
+        var probe = new GameObject("probe").AddComponent<ClearanceProbe>(p => p.Car = referee.Transform);
         float t = 0;
-        while (!s.Won && !s.Lost && t < course.TimeLimit)
+        // Runs past the limit so a slow drive reports its time instead of just failing.
+        while (!s.Won && !s.Lost && t < course.TimeLimit * 2f)
         {
             s.Engine.Frame(0.02f);
             t += 0.02f;
             watch?.Invoke(referee);
         }
-        return (referee, driver, course, t);
+        return new DriveResult(referee, driver, course, t, probe.Smallest, probe.Closest, s.Won, s.Lost);
     }
 
     public static TheoryData<int> ShowroomCars() => new() { 3, 4, 5, 6, 7, 8 };
@@ -54,7 +60,8 @@ public class ReferenceDriveTests
     public void EveryCarForSaleParksInLevelTwo(int carValue)
     {
         using var s = new StartMenuFixture(levelIndex: 1, maxlevel: 2, stored: p => p.SetInt(SaveKeys.CarValue, carValue));
-        var (referee, _, _, t) = Drive(s, 2);
+        var r = Drive(s, 2);
+        var (referee, t) = (r.Referee, r.Seconds);
         Assert.Same(referee.Transform.Parent!.GetChild(carValue), referee.Transform);
         Assert.True(s.Won, $"{CarPrefabs.LevelCars[carValue].Name} did not park in level 2 after {t:F1} s ({referee.ColliderCounter} hits)");
     }
@@ -64,9 +71,11 @@ public class ReferenceDriveTests
     public void EachLevelsReferenceDriveWinsIt(int number)
     {
         using var s = new StartMenuFixture(levelIndex: number - 1, maxlevel: number);
-        var (referee, driver, course, t) = Drive(s, number);
+        var r = Drive(s, number);
+        var (referee, driver, course, t) = (r.Referee, r.Driver, r.Course, r.Seconds);
         var pos = referee.Transform.Position;
-        Assert.True(s.Won, $"level {number} not won after {t:F1} s: car at ({pos.X:F2}, {pos.Z:F2}), step {driver.StepIndex}/{course.Drive.Count}, hits {referee.ColliderCounter}, front {referee.tFront}, back {referee.tBack}");
+        Assert.True(s.Won, $"level {number} not won after {t:F1} s: car at ({pos.X:F2}, {pos.Z:F2}), step {driver.StepIndex}/{course.Drive.Count}, hits {referee.ColliderCounter}, front {referee.tFront}, back {referee.tBack}, closest {r.Closest} at {r.Clearance:F2} m");
+        Assert.True(t <= course.TimeLimit, $"level {number} won after {t:F1} s, past its limit of {course.TimeLimit} s");
         Assert.True(referee.ColliderCounter < 3);
         // The bay celebrates: the confetti is out and flying.
         var confetti = FinishScript.instance!.Confetti!;
@@ -82,15 +91,22 @@ public class ReferenceDriveTests
     [InlineData(8, "bar")]
     [InlineData(9, "lift")]
     [InlineData(10, "turntable")]
+    [InlineData(13, "lift")]
+    [InlineData(14, "turntable")]
+    [InlineData(15, "mine")]
+    [InlineData(16, "bar")]
+    [InlineData(17, "lift")]
+    [InlineData(18, "turntable")]
     public void HazardLevelsAreWonCleanlyByADriveThatWaitsForThePiece(int number, string kind)
     {
         using var s = new StartMenuFixture(levelIndex: number - 1, maxlevel: number);
         float highest = float.MinValue, startYaw = float.NaN;
-        var (referee, driver, course, t) = Drive(s, number, r =>
+        var result = Drive(s, number, r =>
         {
             highest = MathF.Max(highest, r.Transform.Position.Y);
             if (float.IsNaN(startYaw)) startYaw = r.Transform.EulerAngles.Y;
         });
+        var (referee, driver, course, t) = (result.Referee, result.Driver, result.Course, result.Seconds);
         Assert.True(s.Won, $"level {number} not won after {t:F1} s, step {driver.StepIndex}/{course.Drive.Count}, hits {referee.ColliderCounter}");
         // Through the closed gate or the raised bar, or onto a mine, would have shown.
         Assert.Equal(0, referee.ColliderCounter);
@@ -103,12 +119,29 @@ public class ReferenceDriveTests
                 Assert.True(highest > 3.3f, $"the car never rode up: highest {highest:F2} m");
                 Assert.True(referee.Transform.Position.Y > 3.3f); // parked upstairs
                 break;
+            case "turntable" when course.OfKind("turntable").Single().Bool("onStart"):
+                // A deck that turns from the start never carries the car: it crossed between the deck's walls and parks as it set off.
+                Assert.True(MathF.Abs(MathX.DeltaAngle(startYaw, referee.Transform.EulerAngles.Y)) < 15f, $"heading {referee.Transform.EulerAngles.Y:F1}°");
+                break;
             case "turntable":
                 // Parked facing east: the deck turned the car a quarter turn from its start heading.
                 Assert.True(MathF.Abs(MathX.DeltaAngle(startYaw + 90f, referee.Transform.EulerAngles.Y)) < 15f, $"heading {referee.Transform.EulerAngles.Y:F1}°");
                 Assert.NotEqual("deck", referee.Transform.Parent?.GameObject.Name); // left the deck behind
                 break;
         }
+    }
+
+    [Fact]
+    public void TheCarouselMustBeTimed()
+    {
+        var library = LevelLibrary.Load(LevelLibrary.DefaultDirectory);
+        var course = library.Levels.Single(l => l.Level.OfKind("turntable").Any(t => t.Bool("loop"))).Level;
+        using var s = new StartMenuFixture(levelIndex: course.Number - 1, maxlevel: course.Number);
+        // The same drive without the wait for the deck's walls to line up with the road.
+        var hasty = course.Drive.Select(d => new DriveStep { To = d.To, Gear = d.Gear, Stop = d.Stop, Until = d.Until, State = d.State }).ToList();
+        var r = Drive(s, course.Number, steps: hasty);
+        Assert.False(r.Won && r.Seconds <= course.TimeLimit, $"won in {r.Seconds:F1} s without waiting for the deck");
+        Assert.Equal(0f, r.Clearance);
     }
 
     [Fact]

@@ -29,6 +29,8 @@ public sealed class StartMenuFixture : IDisposable
         stored?.Invoke(Store);
         logCapture = captureLog ? Log.Capture(LogLines) : null;
         Engine = new Engine { Prefs = Store };
+        // Adverts always fill, so a test that waits for one does not depend on the roll of a die.
+        Parkade.Game.Ads.AdSettings.Current = Parkade.Game.Ads.AdSettings.Current with { AdFillFailureRate = 0f };
         Engine.GetSystem<IntroState>().Pending = splash;
         GameScenes.Register(Engine.Scenes);
         Engine.Scenes.LoadNow(SaveKeys.StartMenuScene);
@@ -160,7 +162,11 @@ public sealed class StartMenuFixture : IDisposable
     {
         WaitForMenu();
         Click(FindButton(Parts.FrontCanvas, "Play"));
-        Click(LevelButton(Store.GetInt(SaveKeys.LevelNumber, 0) + 1));
+        var button = LevelButton(Store.GetInt(SaveKeys.LevelNumber, 0) + 1);
+        // The lower rows start out of view: wheel the list down, as a player would.
+        var list = Parts.Pages.page04!.GetComponentInChildren<LevelList>()!.GetComponent<Widget>()!;
+        for (int i = 0; i < 10 && button.EffectiveAlpha < 0.99f; i++) Wheel(list, -1f);
+        Click(button);
         Engine.RunFor(1.2f);
         var referee = EngineObject.FindObjectOfType<carPlay>();
         Assert.NotNull(referee);
