@@ -71,6 +71,7 @@ public static class Program
         HazardSample.Register(engine.Scenes);
         AidsSample.Register(engine.Scenes);
         Parkade.Game.Scenes.GameScenes.Register(engine.Scenes);
+        engine.GetSystem<Parkade.Game.Replay.RunTapes>().Directory = Path.Combine(dataDir, "runs");
         string? demoScene = cmd.Demo is { } demo ? Parkade.Game.Pilot.DemoPilot.SceneFor(demo) : null;
         string scene = cmd.Scene ?? demoScene ?? (engine.Scenes.IsRegistered("startmenu") ? "startmenu" : "sample");
         // Started without a scene the game opens with its splash; "--scene startmenu" goes straight to the menu.

@@ -72,7 +72,7 @@ public class CommandLineTests
     public void HelpIsGeneratedFromEveryOption()
     {
         var usage = CommandLine.Usage;
-        foreach (var option in new[] { "--headless", "--frames <N>", "--screenshot <FILE>", "--data-dir <DIR>", "--scene <NAME>", "--fps", "--bench-render", "--sound-check", "--demo <win|crash|settings|keys|levels|paint|cars|showroom|rate>", "--verbose", "--help" })
+        foreach (var option in new[] { "--headless", "--frames <N>", "--screenshot <FILE>", "--data-dir <DIR>", "--scene <NAME>", "--fps", "--bench-render", "--sound-check", "--demo <win|crash|settings|keys|levels|paint|cars|showroom|rate|replay|ghost>", "--verbose", "--help" })
         {
             Assert.Contains(option, usage);
         }

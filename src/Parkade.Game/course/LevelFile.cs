@@ -12,6 +12,9 @@ public sealed class LevelFile
 
     public string Title { get; init; } = "";
 
+    /// <summary>Hex SHA-256 of the file's text: a recorded run names the build of the course it was driven on.</summary>
+    public string ContentHash { get; internal set; } = "";
+
     /// <summary>Seconds within which the reference drive must win.</summary>
     public float TimeLimit { get; init; } = 60f;
 

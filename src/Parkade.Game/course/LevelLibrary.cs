@@ -88,7 +88,9 @@ public sealed class LevelLibrary
             }
             var (level, found) = LevelValidator.Parse(label, json);
             problems.AddRange(found);
-            if (level is not null) levels.Add((label, level));
+            if (level is null) continue;
+            level.ContentHash = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(json)));
+            levels.Add((label, level));
         }
 
         var first = new Dictionary<int, string>();

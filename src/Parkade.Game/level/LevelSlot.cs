@@ -35,5 +35,10 @@ public sealed class LevelSlot : Component
         {
             CourseBuilder.Populate(GameObject, Course, Number);
         }
+        GameObject.AddComponent<Parkade.Game.Replay.TapeDeck>(d =>
+        {
+            d.Level = Number;
+            d.LevelHash = Course.ContentHash;
+        });
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Parkade.Game.Ads;
 using Parkade.Game.FrontEnd;
+using Parkade.Game.Hud;
 using Parkade.Game.Level;
 using Parkade.Game.Vehicle;
 using Parkade.Platform.Core;
@@ -15,8 +16,10 @@ namespace Parkade.Game.Pilot;
 /// ("win") or drives straight ahead into whatever stands there, backs off and goes again
 /// ("crash", in level 3, whose wall stands right in front of the car); "settings", "keys" (the
 /// settings' keys dialog), "levels", "paint", "cars", "showroom" and "rate" only open that
-/// front-end page or prompt. Once the level is won or lost it keeps the end panel up for a
-/// moment, then asks the host to close with <see cref="Result"/> as its line.
+/// front-end page or prompt; "replay" wins and then watches the run again from the won panel;
+/// "ghost" starts the reference route 2.5 s late, so a stored best run's ghost drives ahead.
+/// Once the level is won or lost (and in "replay" the run watched to its end) it keeps the end
+/// panel up for a moment, then asks the host to close with <see cref="Result"/> as its line.
 /// </summary>
 public sealed class DemoPilot : Component
 {
@@ -36,7 +39,27 @@ public sealed class DemoPilot : Component
     private int phase;
     private int lastHits;
 
-    public static readonly string[] Modes = ["win", "crash", "settings", "keys", "levels", "paint", "cars", "showroom", "rate"];
+    public static readonly string[] Modes = ["win", "crash", "settings", "keys", "levels", "paint", "cars", "showroom", "rate", "replay", "ghost"];
+
+    private bool watching;
+
+    /// <summary>In "ghost" the drive starts this late, so the ghost of a stored run is seen ahead of the car.</summary>
+    private const float GhostLead = 2.5f;
+    private float lead;
+
+    /// <summary>Won: watch the run again from the won panel, as a player would; true while the replay plays.</summary>
+    private bool Watch()
+    {
+        var viewer = Parkade.Game.Replay.ReplayViewer.Instance;
+        if (viewer == null) return false;
+        if (!watching)
+        {
+            if (UiManager.instance?.FinishPanel?.ActiveSelf != true || Engine.Current.GetSystem<Parkade.Game.Replay.RunTapes>().Last is null) return false;
+            watching = true;
+            viewer.Watch();
+        }
+        return viewer.Watching && viewer.Playing;
+    }
 
     /// <summary>The scene a mode needs when none is asked for: the crash needs level 3's wall.</summary>
     public static string? SceneFor(string mode) => mode == "crash" ? "lv03" : null;
@@ -65,6 +88,7 @@ public sealed class DemoPilot : Component
             Result ??= PlayStatus.Describe();
             // The end panel counts once any advert is gone; unscaled, as the won panel stops game time.
             if (ad != null) return;
+            if (Mode == "replay" && Watch()) return;
             lingered += Time.UnscaledDeltaTime;
             if (lingered >= Linger) Engine.Current.RequestQuit();
             return;
@@ -74,6 +98,13 @@ public sealed class DemoPilot : Component
             Crash(referee, panel);
             return;
         }
+        if (Mode is "replay" or "ghost" && UiManager.instance?.Tutorial is { } tutorial && tutorial.ActiveSelf)
+        {
+            // Shut the tutorial as a player would, so the course is in view.
+            UiManager.instance.cross();
+            tutorial.SetActive(false);
+        }
+        if (Mode == "ghost" && (lead += Time.DeltaTime) < GhostLead) return;
         if (driver == null)
         {
             var slot = referee.GameObject.GetComponentInParent<LevelSlot>();

@@ -86,7 +86,8 @@ public static class LevelCanvas
         hud.Tutorial = TutorialPanel(canvas, Hud);
         hud.PausePanel = PausePanel(canvas, Hud, driving);
         hud.CompletePanel = LostPanel(canvas, hud, Hud);
-        hud.FinishPanel = WonPanel(canvas, hud, Hud);
+        var viewer = ReplayBar(canvas);
+        hud.FinishPanel = WonPanel(canvas, hud, Hud, viewer);
         hud.ProgressPanel = ProgressPanel(canvas, Hud);
         hud.LoadingPanel = UiKit.LoadingScreen(canvas);
 
@@ -174,9 +175,9 @@ public static class LevelCanvas
         return panel;
     }
 
-    private static GameObject WonPanel(GameObject canvas, UiManager hud, Func<string, UiBinding> call)
+    private static GameObject WonPanel(GameObject canvas, UiManager hud, Func<string, UiBinding> call, Parkade.Game.Replay.ReplayViewer viewer)
     {
-        var panel = UiKit.Dialog(canvas, "FinishPanel", "PARKED!", UiKit.Green, new Vector2(600, 480), out var box);
+        var panel = UiKit.Dialog(canvas, "FinishPanel", "PARKED!", UiKit.Green, new Vector2(600, 540), out var box);
         var row = new GameObject("Stars");
         row.Transform.SetParent(box.Transform, false);
         var rowWidget = row.AddComponent<Image>();
@@ -202,7 +203,28 @@ public static class LevelCanvas
         hud.coinInSelection.GameObject.SetActive(false);
         UiKit.Button(box, "Next", "Next level", Anchor.Bottom, new Vector2(-100, 80), new Vector2(260, 84), UiKit.Green, call(nameof(UiManager.Next)));
         UiKit.Button(box, "Home", "Home", Anchor.Bottom, new Vector2(150, 80), new Vector2(170, 84), UiKit.Blue, call(nameof(UiManager.Home)));
+        UiKit.Button(box, "WatchReplay", "Watch replay", Anchor.Bottom, new Vector2(0, 178), new Vector2(300, 62), UiKit.Orange, UiKit.Call(viewer.GameObject, nameof(Parkade.Game.Replay.ReplayViewer.Watch)));
         return panel;
+    }
+
+    /// <summary>The replay viewer's bar along the bottom of the screen, shown only while a replay is watched.</summary>
+    private static Parkade.Game.Replay.ReplayViewer ReplayBar(GameObject canvas)
+    {
+        var bar = UiKit.Panel(canvas, "ReplayBar", Anchor.Bottom, new Vector2(0, 165), new Vector2(1120, 96), UiKit.Navy).GameObject;
+        var viewer = canvas.AddComponent<Parkade.Game.Replay.ReplayViewer>();
+        UiBinding V(string op) => UiKit.Call(canvas, op);
+        var size = new Vector2(90, 60);
+        viewer.Bar = bar;
+        viewer.TimeLabel = UiKit.Text(bar, "ReplayTime", "", Anchor.Center, new Vector2(-425, 0), new Vector2(250, 50), 24, Color.White);
+        viewer.PlayButton = UiKit.Button(bar, "PlayPause", "Pause", Anchor.Center, new Vector2(-232, 0), new Vector2(140, 60), UiKit.Green, V(nameof(Parkade.Game.Replay.ReplayViewer.PlayPause)));
+        UiKit.Button(bar, "Half", "x0.5", Anchor.Center, new Vector2(-112, 0), size, UiKit.Blue, V(nameof(Parkade.Game.Replay.ReplayViewer.Half)));
+        UiKit.Button(bar, "Normal", "x1", Anchor.Center, new Vector2(-12, 0), size, UiKit.Blue, V(nameof(Parkade.Game.Replay.ReplayViewer.Normal)));
+        UiKit.Button(bar, "Double", "x2", Anchor.Center, new Vector2(88, 0), size, UiKit.Blue, V(nameof(Parkade.Game.Replay.ReplayViewer.Double)));
+        viewer.SpeedLabel = UiKit.Text(bar, "ReplaySpeed", "x1", Anchor.Center, new Vector2(168, 0), new Vector2(60, 50), 26, UiKit.Gold);
+        viewer.ViewButton = UiKit.Button(bar, "View", "View: Chase", Anchor.Center, new Vector2(318, 0), new Vector2(210, 60), UiKit.Orange, V(nameof(Parkade.Game.Replay.ReplayViewer.NextView)));
+        UiKit.Button(bar, "Back", "Back", Anchor.Center, new Vector2(485, 0), new Vector2(110, 60), UiKit.Red, V(nameof(Parkade.Game.Replay.ReplayViewer.Back)));
+        bar.SetActive(false);
+        return viewer;
     }
 
     private static GameObject ProgressPanel(GameObject canvas, Func<string, UiBinding> call)

@@ -55,7 +55,15 @@ public static class LevelSelectPage
             // The first child carries the label customDragItem writes "lock" into.
             var caption = UiKit.Text(button.GameObject, "Caption", number.ToString(System.Globalization.CultureInfo.InvariantCulture), Anchor.Center, new Vector2(0, 10), new Vector2(130, 70), 60, Color.White);
             button.Caption = caption;
-            UiKit.Text(button.GameObject, "Number", $"Level {number:00}", Anchor.Bottom, new Vector2(0, 20), new Vector2(140, 30), 22, UiKit.Soft);
+            var line = UiKit.Text(button.GameObject, "Number", $"Level {number:00}", Anchor.Bottom, new Vector2(0, 20), new Vector2(140, 30), 22, UiKit.Soft);
+            var stars = new Image[3];
+            for (int k = 0; k < 3; k++) stars[k] = UiKit.Icon(button.GameObject, $"BestStar{k + 1}", "star_empty", Anchor.Top, new Vector2((k - 1) * 24, -16), 22, UiKit.Gold);
+            button.GameObject.AddComponent<BestRunBadge>(b =>
+            {
+                b.Level = number;
+                b.Line = line;
+                b.Stars = stars;
+            });
             var item = button.GameObject.AddComponent<customDragItem>(d =>
             {
                 d.target = view.GameObject;

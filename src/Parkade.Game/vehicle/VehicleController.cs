@@ -529,6 +529,7 @@ public partial class VehicleController : Component
 
     protected override void FixedUpdate()
     {
+        deck?.OnStep(this);
         if (rigid == null || FrontLeftWheelCollider == null || FrontRightWheelCollider == null || RearLeftWheelCollider == null || RearRightWheelCollider == null)
         {
             // A body without wheels (a showroom model, a floating test car) simply is not driven.

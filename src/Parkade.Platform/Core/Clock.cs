@@ -65,7 +65,11 @@ public sealed class Clock
     /// <summary>True while fixed updates, the physics step and its contact callbacks run.</summary>
     public bool InFixedStep { get; internal set; }
 
-    internal double Accumulator;
+    /// <summary>
+    /// Scaled seconds not yet used by a physics step. A replay restores the value its recording saw at the start
+    /// so each of its frames runs as many steps as the recorded frame did.
+    /// </summary>
+    public double Accumulator { get; set; }
 
     /// <summary>How far scaled time has run into the next physics step (0..1); renderers interpolate body poses with it.</summary>
     public float FixedStepFraction => FixedDeltaTime > 0f ? (float)Math.Clamp(Accumulator / FixedDeltaTime, 0.0, 1.0) : 0f;

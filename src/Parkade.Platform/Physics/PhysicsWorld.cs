@@ -57,6 +57,9 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable, ITransform
     /// <summary>Number of rigid bodies in the world.</summary>
     public int BodyCount => bodies.Count;
 
+    /// <summary>The rigid bodies of the world in the order they were enabled (a stable order, so a state hash over them is too).</summary>
+    public IReadOnlyList<Rigidbody> Bodies => bodies;
+
     /// <summary>Number of colliders in the world, static ones and triggers included.</summary>
     public int ColliderCount => colliders.Count;
 

@@ -120,8 +120,18 @@ public sealed class ParticleEffect : Component
         emitting = false;
     }
 
-    /// <summary>Gives the effect its own random source, seeded from the object's name.</summary>
-    protected internal override void Awake() => random = new Random(HashCode.Combine(Name, 17));
+    /// <summary>
+    /// Gives the effect its own random source, seeded from the object's name with a fixed hash: string hash codes
+    /// change from process to process, and a replayed run must scatter its particles as the recorded one did.
+    /// </summary>
+    protected internal override void Awake() => random = new Random(StableSeed(Name));
+
+    private static int StableSeed(string name)
+    {
+        uint h = 2166136261u; // FNV-1a
+        foreach (char c in name) h = (h ^ c) * 16777619u;
+        return (int)(h ^ 17u);
+    }
 
     /// <summary>Starts playing when <see cref="PlayOnEnable"/> is set.</summary>
     protected internal override void OnEnable()

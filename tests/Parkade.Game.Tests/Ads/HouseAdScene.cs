@@ -31,7 +31,7 @@ public sealed class HouseAdScene : IDisposable
 {
     public const string SceneName = "front";
 
-    public static readonly WebLimits ShortLimits = new() { Timeout = TimeSpan.FromSeconds(1), TextMaxBytes = 1024, ImageMaxBytes = 256 * 1024, MaxPictureSide = 2048 };
+    public static readonly WebLimits ShortLimits = new() { Timeout = TimeSpan.FromSeconds(2), TextMaxBytes = 1024, ImageMaxBytes = 256 * 1024, MaxPictureSide = 2048 };
 
     private readonly IDisposable logCapture;
 

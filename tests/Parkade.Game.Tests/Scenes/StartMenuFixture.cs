@@ -29,6 +29,8 @@ public sealed class StartMenuFixture : IDisposable
         stored?.Invoke(Store);
         logCapture = captureLog ? Log.Capture(LogLines) : null;
         Engine = new Engine { Prefs = Store };
+        // Adverts always fill, so a test that waits for one does not depend on the roll of a die.
+        Parkade.Game.Ads.AdSettings.Current = Parkade.Game.Ads.AdSettings.Current with { AdFillFailureRate = 0f };
         Engine.GetSystem<IntroState>().Pending = splash;
         GameScenes.Register(Engine.Scenes);
         Engine.Scenes.LoadNow(SaveKeys.StartMenuScene);
