@@ -23,6 +23,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private QualityProfile quality = QualityProfile.For(GraphicsQuality.Medium);
     private readonly Shader lit;
     private readonly Shader depth;
+    private readonly bool litOwned, depthOwned;
     private readonly Raylib_cs.Material material;
     private readonly Raylib_cs.Material depthMaterial;
     private RenderTexture2D shadowMap;
@@ -43,9 +44,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(lit, "matModel");
-        lit.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(lit, "matNormal");
+        litOwned = Raylib.IsShaderValid(lit) && lit.Locs != null;
+        if (litOwned)
+        {
+            lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(lit, "matModel");
+            lit.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(lit, "matNormal");
+        }
+        else
+        {
+            // A driver that cannot build it still shows the scene, unlit, with raylib's own shader;
+            // every uniform location then reads -1, which raylib skips.
+            Log.Error("The lit shader did not compile; the scene is drawn unlit.");
+            lit = Raylib.LoadMaterialDefault().Shader;
+        }
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        depthOwned = Raylib.IsShaderValid(depth) && depth.Locs != null;
+        if (!depthOwned)
+        {
+            Log.Error("The shadow shader did not compile; the scene is drawn without shadows.");
+            depth = Raylib.LoadMaterialDefault().Shader;
+        }
         int L(string name) => Raylib.GetShaderLocation(lit, name);
         locLightVP = L("lightVP");
         locShadowMap = L("shadowMap");
@@ -118,7 +136,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Collect(engine, frustum, camPos);
         DrawSky(cam, w, h);
 
-        bool shadows = light is { Shadows: true } && light.Intensity > 0f;
+        bool shadows = depthOwned && light is { Shadows: true } && light.Intensity > 0f;
         var lightVP = Matrix4x4.Identity;
         if (shadows) lightVP = ShadowPass(light!, cam, w, h);
 
@@ -490,8 +508,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         waterPass.Dispose();
         foreach (var t in textures.Values) Raylib.UnloadTexture(t);
         UnloadShadowMap(shadowMap);
-        Raylib.UnloadShader(lit);
-        Raylib.UnloadShader(depth);
+        if (litOwned) Raylib.UnloadShader(lit);
+        if (depthOwned) Raylib.UnloadShader(depth);
     }
 
     /// <summary>Farthest first, from <see cref="Eye"/>.</summary>
