@@ -76,9 +76,11 @@ public sealed class DemoPilot : Component
         var panel = sliderControl.ins;
         if (!pressedPlay && menu != null)
         {
-            pressedPlay = true;
             // The pilot does not sit through the opening animation.
             FindObjectOfType<SplashSkip>()?.Skip();
+            // The pages show their first page when they start; a page opened before that is closed again.
+            if (Scenes.StartMenuScene.Current?.Pages.loader is { ActiveSelf: true }) return;
+            pressedPlay = true;
             if (!FrontEndPage()) menu.Play();
             return;
         }

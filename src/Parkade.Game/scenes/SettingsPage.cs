@@ -42,7 +42,7 @@ public static class SettingsPage
         UiBinding Menus(string op) => UiKit.Call(menus.GameObject, op);
         UiBinding Pages(string op) => UiKit.Call(pages.GameObject, op);
 
-        var box = UiKit.Panel(page, "Box", Anchor.Center, new Vector2(0, -14), new Vector2(1200, 620), UiKit.Navy, 34);
+        var box = UiKit.Panel(page, "Box", Anchor.Center, new Vector2(0, 10), new Vector2(1200, 600), UiKit.Navy, 34);
         var ribbon = UiKit.Panel(box.GameObject, "Ribbon", Anchor.Top, new Vector2(0, 6), new Vector2(520, 78), UiKit.Blue, 26);
         UiKit.Text(ribbon.GameObject, "Heading", "SETTINGS", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 44, Color.White);
         // Two columns: sound and menu settings on the left, driving and camera on the right.
