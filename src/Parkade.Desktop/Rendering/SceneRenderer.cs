@@ -14,7 +14,8 @@ namespace Parkade.Desktop.Rendering;
 /// the first light, lit opaque geometry, blended transparent geometry back to front, then
 /// particles. Our world is left-handed (+x right when looking along +z), so the view mirrors x
 /// and face culling flips with it. Static renderers are drawn from per-material merged meshes
-/// (see <see cref="StaticBatcher"/>).
+/// (see <see cref="StaticBatcher"/>); moving plain-coloured pieces are merged again every frame
+/// per look (see <see cref="DynamicBatch"/>), and every moving shadow caster into one depth mesh.
 /// PERF: under software GL each draw call costs ~30 µs; everything here aims at fewer calls.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -22,6 +23,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private QualityProfile quality = QualityProfile.For(GraphicsQuality.Medium);
     private readonly Shader lit;
     private readonly Shader depth;
+    private readonly bool litOwned, depthOwned;
     private readonly Raylib_cs.Material material;
     private readonly Raylib_cs.Material depthMaterial;
     private RenderTexture2D shadowMap;
@@ -31,6 +33,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<DrawItem> transparent = [];
     private readonly List<DrawItem> water = [];
     private readonly WaterPass waterPass = new();
+    private readonly Dictionary<(MaterialKey Look, bool Receive), DynamicBatch> dynamicGroups = [];
+    private readonly List<DynamicBatch> dynamicBatches = [];
+    private readonly List<Caster> casters = [];
+    private readonly DynamicBatch shadowBatch = new(default, false);
     private readonly BackToFront backToFront = new(); // PERF: one comparer; a capturing lambda allocated every frame
     private readonly int locLightVP, locShadowMap, locShadowOn, locShadowTexel, locShadowStrength, locLightDir, locLightColor,
         locSky, locGround, locAmbient, locViewPos, locFogColor, locFogDensity, locEmissive, locSmoothness, locReceive, locShadowTaps;
@@ -38,9 +44,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(lit, "matModel");
-        lit.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(lit, "matNormal");
+        litOwned = Raylib.IsShaderValid(lit) && lit.Locs != null;
+        if (litOwned)
+        {
+            lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(lit, "matModel");
+            lit.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(lit, "matNormal");
+        }
+        else
+        {
+            // A driver that cannot build it still shows the scene, unlit, with raylib's own shader;
+            // every uniform location then reads -1, which raylib skips.
+            Log.Error("The lit shader did not compile; the scene is drawn unlit.");
+            lit = Raylib.LoadMaterialDefault().Shader;
+        }
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        depthOwned = Raylib.IsShaderValid(depth) && depth.Locs != null;
+        if (!depthOwned)
+        {
+            Log.Error("The shadow shader did not compile; the scene is drawn without shadows.");
+            depth = Raylib.LoadMaterialDefault().Shader;
+        }
         int L(string name) => Raylib.GetShaderLocation(lit, name);
         locLightVP = L("lightVP");
         locShadowMap = L("shadowMap");
@@ -113,7 +136,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Collect(engine, frustum, camPos);
         DrawSky(cam, w, h);
 
-        bool shadows = light is { Shadows: true } && light.Intensity > 0f;
+        bool shadows = depthOwned && light is { Shadows: true } && light.Intensity > 0f;
         var lightVP = Matrix4x4.Identity;
         if (shadows) lightVP = ShadowPass(light!, cam, w, h);
 
@@ -141,7 +164,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // Water goes over everything else that is see-through: it is the lowest surface of a course.
             Rlgl.DisableDepthMask();
             float now = (float)Raylib.GetTime();
-            foreach (var d in water) DrawCalls += waterPass.Draw(d.Gpu, d.World, d.Look, d.Block, light, camPos, now, Tex);
+            foreach (var d in water) DrawCalls += waterPass.Draw(d.Gpu!, d.World, d.Look, d.Block, light, camPos, now, Tex);
             Rlgl.EnableDepthMask();
         }
         DrawParticles(engine, cam);
@@ -168,6 +191,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var item = new DrawItem(b.Gpu, Matrix4x4.Identity, b.Look, b.ReceiveShadows, b.CastShadows, b.Bounds.Center, b.Bounds);
             (b.Look.Transparent ? transparent : opaque).Add(item);
         }
+        for (int i = 0; i < dynamicBatches.Count; i++) dynamicBatches[i].Clear();
+        casters.Clear();
         var all = MeshRenderer.All; // PERF: indexed, as foreach boxes the read-only list's enumerator
         for (int i = 0; i < all.Count; i++)
         {
@@ -175,18 +200,47 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (r.Mesh is null || r.IsStatic && batcher.Covers(r) || r.GameObject.Scene != engine.Scenes.Active || !r.IsActiveAndEnabled) continue;
             var world = RenderPose.WorldMatrix(r.Transform);
             var bounds = r.Mesh.Bounds.Transformed(world);
-            var gpu = Gpu(r.Mesh);
             var look = r.SharedMaterial.Key;
-            var item = new DrawItem(gpu, world, look, r.ReceiveShadows, r.CastShadows && !look.Transparent, bounds.Center, bounds);
             if (look.Shader == WaterPass.ShaderName && waterPass.Available)
             {
-                if (frustum.Intersects(bounds)) water.Add(item with { Block = r.PropertyBlock });
+                if (frustum.Intersects(bounds)) water.Add(new DrawItem(Gpu(r.Mesh), world, look, r.ReceiveShadows, false, bounds.Center, bounds, Block: r.PropertyBlock));
                 continue;
             }
+            bool casts = r.CastShadows && !look.Transparent;
             // Shadow casters outside the view still matter; the shadow pass culls them itself.
-            if (frustum.Intersects(bounds)) (look.Transparent ? transparent : opaque).Add(item);
-            else if (item.CastShadows) opaque.Add(item with { OffScreen = true });
+            bool merged = casts && r.Mesh.Vertices.Length <= DynamicBatch.MaxVertices;
+            if (merged) casters.Add(new Caster(r.Mesh, world, bounds));
+            if (!frustum.Intersects(bounds))
+            {
+                if (casts && !merged) opaque.Add(new DrawItem(Gpu(r.Mesh), world, look, r.ReceiveShadows, true, bounds.Center, bounds, OffScreen: true));
+                continue;
+            }
+            if (StaticBatcher.Tinted(look))
+            {
+                var group = Group(look with { Color = PColor.White }, r.ReceiveShadows);
+                if (group.Fits(r.Mesh))
+                {
+                    group.Add(r.Mesh, world, bounds, look.Color);
+                    continue;
+                }
+            }
+            var item = new DrawItem(Gpu(r.Mesh), world, look, r.ReceiveShadows, casts && !merged, bounds.Center, bounds);
+            (look.Transparent ? transparent : opaque).Add(item);
         }
+        for (int i = 0; i < dynamicBatches.Count; i++)
+        {
+            var g = dynamicBatches[i];
+            if (g.Pieces > 0) opaque.Add(new DrawItem(null, Matrix4x4.Identity, g.Look, g.ReceiveShadows, false, g.Bounds.Center, g.Bounds, Dynamic: g));
+        }
+    }
+
+    private DynamicBatch Group(MaterialKey look, bool receive)
+    {
+        if (dynamicGroups.TryGetValue((look, receive), out var g)) return g;
+        g = new DynamicBatch(look, receive);
+        dynamicGroups[(look, receive)] = g;
+        dynamicBatches.Add(g);
+        return g;
     }
 
     private Matrix4x4 ShadowPass(Light light, Camera cam, int w, int h)
@@ -218,8 +272,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var d in opaque)
         {
             if (!d.CastShadows || !box.Intersects(d.Bounds)) continue;
-            foreach (var chunk in d.Gpu.Chunks) Raylib.DrawMesh(chunk, depthMaterial, Matrix4x4.Transpose(d.World));
+            foreach (var chunk in d.Gpu!.Chunks) Raylib.DrawMesh(chunk, depthMaterial, Matrix4x4.Transpose(d.World));
             ShadowDrawCalls += d.Gpu.Chunks.Length;
+        }
+        shadowBatch.Clear();
+        for (int i = 0; i < casters.Count; i++)
+        {
+            var caster = casters[i];
+            if (!box.Intersects(caster.Bounds)) continue;
+            if (shadowBatch.Fits(caster.Mesh))
+            {
+                shadowBatch.Add(caster.Mesh, caster.World, caster.Bounds, PColor.White);
+                continue;
+            }
+            var gpu = Gpu(caster.Mesh);
+            foreach (var chunk in gpu.Chunks) Raylib.DrawMesh(chunk, depthMaterial, Matrix4x4.Transpose(caster.World));
+            ShadowDrawCalls += gpu.Chunks.Length;
+        }
+        if (shadowBatch.Pieces > 0)
+        {
+            Raylib.DrawMesh(shadowBatch.Upload(), depthMaterial, Matrix4x4.Identity);
+            ShadowDrawCalls++;
         }
         if (batcher.ShadowCasters is { } still && box.Intersects(still.Bounds))
         {
@@ -276,8 +349,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetColor(locEmissive, look.Emissive);
         SetFloat(locSmoothness, Math.Clamp(look.Smoothness, 0f, 1f));
         SetInt(locReceive, d.ReceiveShadows ? 1 : 0);
+        if (d.Dynamic is { } batch)
+        {
+            Raylib.DrawMesh(batch.Upload(), material, Matrix4x4.Identity);
+            DrawCalls++;
+            return;
+        }
         var m = Matrix4x4.Transpose(d.World);
-        foreach (var chunk in d.Gpu.Chunks) Raylib.DrawMesh(chunk, material, m);
+        foreach (var chunk in d.Gpu!.Chunks) Raylib.DrawMesh(chunk, material, m);
         DrawCalls += d.Gpu.Chunks.Length;
     }
 
@@ -424,11 +503,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         batcher.Dispose();
+        foreach (var g in dynamicBatches) g.Dispose();
+        shadowBatch.Dispose();
         waterPass.Dispose();
         foreach (var t in textures.Values) Raylib.UnloadTexture(t);
         UnloadShadowMap(shadowMap);
-        Raylib.UnloadShader(lit);
-        Raylib.UnloadShader(depth);
+        if (litOwned) Raylib.UnloadShader(lit);
+        if (depthOwned) Raylib.UnloadShader(depth);
     }
 
     /// <summary>Farthest first, from <see cref="Eye"/>.</summary>
@@ -439,5 +520,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int Compare(DrawItem a, DrawItem b) => Vector3.DistanceSquared(b.Center, Eye).CompareTo(Vector3.DistanceSquared(a.Center, Eye));
     }
 
-    private readonly record struct DrawItem(GpuMesh Gpu, Matrix4x4 World, MaterialKey Look, bool ReceiveShadows, bool CastShadows, Vector3 Center, BoundingBox Bounds, bool OffScreen = false, MaterialPropertyBlock? Block = null);
+    /// <summary>A piece or batch to draw; <see cref="Dynamic"/> set means this frame's merged moving pieces, drawn in world space.</summary>
+    private readonly record struct DrawItem(GpuMesh? Gpu, Matrix4x4 World, MaterialKey Look, bool ReceiveShadows, bool CastShadows, Vector3 Center, BoundingBox Bounds, bool OffScreen = false, MaterialPropertyBlock? Block = null, DynamicBatch? Dynamic = null);
+
+    private readonly record struct Caster(PMesh Mesh, Matrix4x4 World, BoundingBox Bounds);
 }

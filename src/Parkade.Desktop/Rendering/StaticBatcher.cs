@@ -85,7 +85,7 @@ internal sealed class StaticBatcher : IDisposable
     }
 
     /// <summary>Looks whose colour can move into the vertices: the lit shader multiplies both.</summary>
-    private static bool Tinted(MaterialKey look) => look is { Texture: null, Transparent: false, Shader: "" };
+    internal static bool Tinted(MaterialKey look) => look is { Texture: null, Transparent: false, Shader: "" };
 
     private static Parkade.Platform.Rendering.Mesh Merge(List<MeshRenderer> list)
         => Parkade.Platform.Rendering.Mesh.Combine(list.Select(r => (r.Mesh!, RenderPose.WorldMatrix(r.Transform))), "static");

@@ -27,6 +27,15 @@ public class escapeLevel : Component, IPointerClickHandler
         }
         if (info == null) { Log.Error($"escapeLevel on '{Name}': info is not set."); return; }
         info.Text = Caption(n);
+        if (IsLastLevel(carPlay.instance)) GameObject.SetActive(false);
+    }
+
+    /// <summary>The game has a scene for this level and none for the next one.</summary>
+    private static bool IsLastLevel(carPlay? referee)
+    {
+        if (referee == null) return false;
+        var scenes = Engine.Current.Scenes;
+        return scenes.IsRegistered(SaveKeys.LevelScene(referee.LevelNumber)) && !scenes.IsRegistered(SaveKeys.LevelScene(referee.LevelNumber + 1));
     }
 
     /// <summary>"(05) SKIP LEVEL": the skips left with at least two digits.</summary>
@@ -35,6 +44,14 @@ public class escapeLevel : Component, IPointerClickHandler
     public void OnClick()
     {
         if (en) return;
+        // The last level has no level scene after it: the skip would be spent and nothing would load.
+        var referee = carPlay.instance;
+        if (IsLastLevel(referee))
+        {
+            Log.Info($"escapeLevel: level {referee!.LevelNumber} is the last one; there is nothing to skip to.");
+            GameObject.SetActive(false);
+            return;
+        }
         Prefs.SetInt(SaveKeys.LevelSkips, Prefs.GetInt(SaveKeys.LevelSkips, 30) - 1);
         var body = Find("body");
         if (body == null) { Log.Error("escapeLevel: no scene object named 'body' to skip the level."); return; }

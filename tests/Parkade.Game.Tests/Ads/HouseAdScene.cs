@@ -3,6 +3,7 @@ using System.Numerics;
 using Parkade.Game.Ads;
 using Parkade.Game.Level;
 using Parkade.Game.Scenes;
+using Parkade.Game.Tests.Scenes;
 using Parkade.Platform.App;
 using Parkade.Platform.Core;
 using Parkade.Platform.Diagnostics;
@@ -105,22 +106,9 @@ public sealed class HouseAdScene : IDisposable
     }
 
     /// <summary>Clicks a widget by its screen rectangle, as the mouse would.</summary>
-    public void Click(Widget w)
-    {
-        var p = w.ScreenRect.Center;
-        Touch(p, TouchPhase.Began);
-        Engine.Frame(0.02f);
-        Touch(p, TouchPhase.Ended);
-        Engine.Frame(0.02f);
-        Engine.Input.ClearTouches();
-        Engine.Frame(0.02f);
-    }
+    public void Click(Widget w) => Pointer.Click(Engine, w);
 
-    private void Touch(Vector2 p, TouchPhase phase)
-    {
-        Span<Touch> t = [new Touch { FingerId = 0, Position = p, Phase = phase }];
-        Engine.Input.SetTouches(t);
-    }
+    private void Touch(Vector2 p, TouchPhase phase) => Pointer.Touch(Engine, p, phase);
 
     public void Dispose()
     {

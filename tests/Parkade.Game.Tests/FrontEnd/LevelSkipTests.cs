@@ -40,6 +40,21 @@ public class LevelSkipTests
     }
 
     [Fact]
+    public void The_last_level_spends_no_skip_and_stays_where_it_is()
+    {
+        using var s = new StartMenuFixture(levelIndex: 17, maxlevel: 18);
+        s.StartLevel();
+        var skip = SkipButton(s);
+        string scene = s.Engine.Scenes.Active.Name;
+        if (skip.GameObject.ActiveInHierarchy) s.Click(skip.GetComponent<Button>()!);
+        s.Engine.RunFor(0.5f);
+        Assert.Equal(30, s.Store.GetInt(SaveKeys.LevelSkips, 30));
+        Assert.Equal(scene, s.Engine.Scenes.Active.Name);
+        Assert.Equal(18, carPlay.instance!.LevelNumber);
+        Assert.False(skip.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void One_skip_per_button_and_without_a_car_the_skip_is_spent_but_the_button_stays()
     {
         escapeLevel skip = null!;

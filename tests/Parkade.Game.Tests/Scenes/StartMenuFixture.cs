@@ -126,22 +126,9 @@ public sealed class StartMenuFixture : IDisposable
     public Button FrontButton(string name) => FindButton(Parts.FrontCanvas, name);
 
     /// <summary>Clicks a widget by its screen rectangle, as the mouse would.</summary>
-    public void Click(Widget w)
-    {
-        var p = w.ScreenRect.Center;
-        Touch(p, TouchPhase.Began);
-        Engine.Frame(0.02f);
-        Touch(p, TouchPhase.Ended);
-        Engine.Frame(0.02f);
-        Engine.Input.ClearTouches();
-        Engine.Frame(0.02f);
-    }
+    public void Click(Widget w) => Pointer.Click(Engine, w);
 
-    private void Touch(Vector2 p, TouchPhase phase)
-    {
-        Span<Touch> t = [new Touch { FingerId = 0, Position = p, Phase = phase }];
-        Engine.Input.SetTouches(t);
-    }
+    private void Touch(Vector2 p, TouchPhase phase) => Pointer.Touch(Engine, p, phase);
 
     public Button FindButton(GameObject root, string name)
         => root.GetComponentsInChildren<Button>(true).First(b => b.GameObject.Name == name);
