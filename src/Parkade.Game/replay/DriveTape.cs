@@ -5,7 +5,7 @@ namespace Parkade.Game.Replay;
 
 /// <summary>
 /// One run of a level, recorded: which level (number and a hash of its course file) and car, the clock's
-/// state at the start, every frame's length, the command and pose of every physics step, a state hash of the
+/// state and the assists switched on at the start, every frame's length, the command and pose of every physics step, a state hash of the
 /// moving bodies once per second, and how the run ended. Replaying the frames and commands in a fresh engine
 /// re-simulates the run; the poses drive the ghost car and the replay viewer without simulating anything.
 /// </summary>
@@ -48,6 +48,9 @@ public sealed class DriveTape
 
     /// <summary>The chosen car ("CarValue").</summary>
     public int Car { get; }
+
+    /// <summary>The driving assists switched on when the run began.</summary>
+    public DriveAssists Assists { get; set; }
 
     /// <summary>The clock's unspent step time when recording began.</summary>
     public double StartAccumulator { get; set; }

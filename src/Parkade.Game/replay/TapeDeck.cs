@@ -63,6 +63,7 @@ public sealed class TapeDeck : Component, IDriveDeck
         {
             StartAccumulator = Engine.Current.Clock.Accumulator,
             FixedStep = Engine.Current.Clock.FixedDeltaTime,
+            Assists = TapeAssists.FromSettings(),
         };
     }
 
@@ -73,6 +74,7 @@ public sealed class TapeDeck : Component, IDriveDeck
         {
             StartAccumulator = Engine.Current.Clock.Accumulator,
             FixedStep = Engine.Current.Clock.FixedDeltaTime,
+            Assists = TapeAssists.FromSettings(),
             Restarted = true,
         };
         Ended = false;

@@ -7,12 +7,13 @@ namespace Parkade.Game.Replay;
 
 /// <summary>
 /// The tape file: the magic "PKTAPE", a format version, then a deflated body of little-endian fields (level,
-/// course hash, car, clock start, outcome, frames, steps with their commands and poses, hashes). Reading checks
+/// course hash, car, assists, clock start, outcome, frames, steps with their commands and poses, hashes). Reading checks
 /// every count against the bytes present and every number for sense, and names the file and field that is wrong.
 /// </summary>
 public static class TapeFile
 {
-    public const int Version = 1;
+    /// <summary>Version 2 added the assists; a version 1 tape reads with them off, as it replayed then.</summary>
+    public const int Version = 2;
     private static readonly byte[] Magic = "PKTAPE"u8.ToArray();
 
     /// <summary>More than an hour of driving is not a tape we wrote.</summary>
@@ -28,6 +29,7 @@ public static class TapeFile
         w.Write(tape.Level);
         w.Write(tape.LevelHash);
         w.Write(tape.Car);
+        w.Write((byte)tape.Assists);
         w.Write(tape.StartAccumulator);
         w.Write(tape.FixedStep);
         w.Write((byte)tape.Outcome);
@@ -71,8 +73,9 @@ public static class TapeFile
         var head = new byte[Magic.Length + 1];
         if (input.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) < head.Length || !head.AsSpan(0, Magic.Length).SequenceEqual(Magic))
             throw new TapeFileException(name, "not a drive tape (the file does not start with PKTAPE)");
-        if (head[^1] != Version)
-            throw new TapeFileException(name, $"tape format version {head[^1]} is not supported (this build reads version {Version})");
+        int version = head[^1];
+        if (version is < 1 or > Version)
+            throw new TapeFileException(name, $"tape format version {head[^1]} is not supported (this build reads versions 1 to {Version})");
         try
         {
             using var body = new DeflateStream(input, CompressionMode.Decompress, leaveOpen: true);
@@ -83,6 +86,13 @@ public static class TapeFile
             if (hash.Length != 64 || !hash.All(Uri.IsHexDigit)) throw new TapeFileException(name, "the course hash is not 64 hex digits");
             int car = r.ReadInt32();
             if (car is < 0 or > 99) throw new TapeFileException(name, $"car {car} is out of range");
+            var assists = DriveAssists.None;
+            if (version >= 2)
+            {
+                byte a = r.ReadByte();
+                if ((a & ~(int)DriveAssists.All) != 0) throw new TapeFileException(name, $"assists {a} has switches this build does not know (it knows 0..{(int)DriveAssists.All})");
+                assists = (DriveAssists)a;
+            }
             double acc = r.ReadDouble();
             float step = r.ReadSingle();
             if (!(step is > 0f and <= 0.1f)) throw new TapeFileException(name, $"fixed step {step} is out of range");
@@ -138,6 +148,7 @@ public static class TapeFile
             if (r.Read() != -1) throw new TapeFileException(name, "there are bytes after the last state hash");
             return new DriveTape(level, hash, car, frames, commands, poses, hashes)
             {
+                Assists = assists,
                 StartAccumulator = acc,
                 FixedStep = step,
                 Outcome = (RunOutcome)outcome,

@@ -36,6 +36,7 @@ public static class TapeReplay
         prefs.SetInt(SaveKeys.CarValue, tape.Car);
         prefs.SetInt(SaveKeys.LevelNumber, tape.Level - 1);
         prefs.SetInt(SaveKeys.MaxLevel, tape.Level);
+        TapeAssists.Store(prefs, tape.Assists);
         try
         {
             using var engine = new Engine { Prefs = prefs };

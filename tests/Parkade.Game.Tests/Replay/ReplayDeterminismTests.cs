@@ -138,3 +138,88 @@ public class WindowRunReplayTests
         Assert.True(Vector3.Distance(recorded.EndPosition, replay.EndPosition) < 0.001f);
     }
 }
+
+public class AssistReplayTests
+{
+    // Level 1 driven up to its end wall beside the bay, backed out at an angle and parked: the auto-brake holds
+    // the car short of the wall for good, and mirrored steering backs it out on the other side.
+    private static readonly List<DriveStep> IntoTheWall =
+    [
+        new() { To = [0f, 14f] },
+        new() { To = [-3f, 26f] },
+        new() { To = [-1f, 13f], Gear = "R" },
+        new() { To = [0f, 19f], Stop = true },
+    ];
+
+    /// <summary>Drives level 1 with <see cref="IntoTheWall"/> and the given assists; the tape as it stands when the run ends or time is up.</summary>
+    private static DriveTape Record(DriveAssists assists)
+    {
+        using var s = new StartMenuFixture(levelIndex: 0, maxlevel: 1, stored: p => TapeAssists.Store(p, assists));
+        var referee = s.StartLevel();
+        new GameObject("driver").AddComponent<ReferenceDriver>(d =>
+        {
+            d.Steps = IntoTheWall;
+            d.Panel = sliderControl.ins;
+            d.Car = referee.Transform;
+        });
+        var tapes = s.Engine.GetSystem<RunTapes>();
+        for (int i = 0; i < 2000 && tapes.Last is null; i++) s.Engine.Frame(0.02f);
+        return tapes.Last ?? tapes.Active!.Tape!;
+    }
+
+    private static ulong[] Hashes(DriveTape t) => t.Hashes.AsSpan().ToArray();
+
+    private static DriveTape Copy(DriveTape t, DriveAssists assists)
+    {
+        var c = new DriveTape(t.Level, t.LevelHash, t.Car) { Assists = assists, StartAccumulator = t.StartAccumulator, FixedStep = t.FixedStep };
+        foreach (var f in t.Frames.AsSpan()) c.Frames.Add(f);
+        for (int i = 0; i < t.Commands.Count; i++)
+        {
+            c.Commands.Add(t.Commands[i]);
+            c.Poses.Add(t.Poses[i]);
+        }
+        return c;
+    }
+
+    public static TheoryData<DriveAssists, bool> Switched() => new()
+    {
+        { DriveAssists.None, false },         // replayed in a game that has every assist on
+        { DriveAssists.AutoBrake, true },     // held short of the wall: the run never reaches the bay
+        { DriveAssists.ReverseSteer, true },  // backs out on the other side
+        { DriveAssists.AutoReverse, false },  // the driver moves on before a second of pushing
+        { DriveAssists.All, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Switched))]
+    public void ARunWithAnAssistOnReplaysExactlyWhateverTheReplayingGameHasStored(DriveAssists assists, bool changesTheDrive)
+    {
+        var plain = Record(DriveAssists.None);
+        var recorded = Record(assists);
+        Assert.Equal(assists, recorded.Assists);
+        if (changesTheDrive) Assert.NotEqual(Hashes(plain), Hashes(recorded));
+        var tape = TapeFile.Read(new MemoryStream(Bytes(recorded)), "assisted.tape");
+        Assert.Equal(assists, tape.Assists);
+
+        // The game replaying it has the opposite switches stored; the tape's own must win.
+        using var other = new StartMenuFixture(levelIndex: 0, maxlevel: 1, stored: p => TapeAssists.Store(p, DriveAssists.All & ~assists));
+        var replay = TapeReplay.Run(tape);
+        Assert.Equal(recorded.Outcome, replay.Outcome);
+        Assert.Equal(recorded.Hits, replay.Hits);
+        Assert.Equal(recorded.Commands.Count, replay.Commands.Count);
+        Assert.Equal(Hashes(recorded), Hashes(replay));
+        float off = Vector3.Distance(recorded.Poses[^1].Position, replay.Poses[^1].Position);
+        Assert.True(off < 0.001f, $"{assists}: the replay's last pose is {off * 1000f:F2} mm from the recorded one");
+        Assert.True(Vector3.Distance(recorded.EndPosition, replay.EndPosition) < 0.001f);
+
+        // Without its switches the same commands drive another run: the field is what made the replay exact.
+        if (changesTheDrive) Assert.NotEqual(Hashes(recorded), Hashes(TapeReplay.Run(Copy(tape, DriveAssists.None))));
+    }
+
+    private static byte[] Bytes(DriveTape t)
+    {
+        using var m = new MemoryStream();
+        TapeFile.Write(m, t);
+        return m.ToArray();
+    }
+}

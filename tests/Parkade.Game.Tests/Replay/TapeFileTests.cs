@@ -11,6 +11,7 @@ public class TapeFileTests
     {
         var t = new DriveTape(4, new string('c', 64), 1)
         {
+            Assists = DriveAssists.AutoBrake | DriveAssists.AutoReverse,
             StartAccumulator = 0.0125,
             Outcome = RunOutcome.Won,
             Hits = 1,
@@ -50,8 +51,8 @@ public class TapeFileTests
         var t = Sample();
         var bytes = Bytes(t);
         var back = TapeFile.Read(new MemoryStream(bytes), "a.tape");
-        Assert.Equal((t.Level, t.LevelHash, t.Car, t.StartAccumulator, t.Outcome, t.Hits, t.EndPosition, t.EndRotation),
-            (back.Level, back.LevelHash, back.Car, back.StartAccumulator, back.Outcome, back.Hits, back.EndPosition, back.EndRotation));
+        Assert.Equal((t.Level, t.LevelHash, t.Car, t.Assists, t.StartAccumulator, t.Outcome, t.Hits, t.EndPosition, t.EndRotation),
+            (back.Level, back.LevelHash, back.Car, back.Assists, back.StartAccumulator, back.Outcome, back.Hits, back.EndPosition, back.EndRotation));
         Assert.Equal(t.Frames.AsSpan().ToArray(), back.Frames.AsSpan().ToArray());
         Assert.Equal(t.Commands.AsSpan().ToArray(), back.Commands.AsSpan().ToArray());
         Assert.Equal(t.Poses.AsSpan().ToArray(), back.Poses.AsSpan().ToArray());
@@ -94,7 +95,7 @@ public class TapeFileTests
     /// <summary>A sound header up to the frame count.</summary>
     private static BinaryWriter Head(BinaryWriter w)
     {
-        w.Write(4); w.Write(new string('c', 64)); w.Write(1); w.Write(0.0); w.Write(0.02f); w.Write((byte)1); w.Write(false); w.Write(0);
+        w.Write(4); w.Write(new string('c', 64)); w.Write(1); w.Write((byte)DriveAssists.AutoBrake); w.Write(0.0); w.Write(0.02f); w.Write((byte)1); w.Write(false); w.Write(0);
         for (int i = 0; i < 3; i++) w.Write(0f);
         w.Write(0f); w.Write(0f); w.Write(0f); w.Write(1f);
         return w;
@@ -107,6 +108,32 @@ public class TapeFileTests
         var e = Assert.Throws<TapeFileException>(() => TapeFile.Read(new MemoryStream(Deflated(body)), "x.tape"));
         Assert.Contains(problem, e.Problem);
         Assert.NotEmpty(field);
+    }
+
+    [Fact]
+    public void AFirstVersionTapeWithoutAssistsReadsWithThemOff()
+    {
+        using var m = new MemoryStream();
+        m.Write("PKTAPE"u8);
+        m.WriteByte(1);
+        using (var d = new DeflateStream(m, CompressionLevel.Fastest, leaveOpen: true))
+        using (var w = new BinaryWriter(d))
+        {
+            w.Write(4); w.Write(new string('c', 64)); w.Write(2); w.Write(0.005); w.Write(0.02f); w.Write((byte)1); w.Write(false); w.Write(3);
+            for (int i = 0; i < 3; i++) w.Write(0f);
+            w.Write(0f); w.Write(0f); w.Write(0f); w.Write(1f);
+            w.Write(0); w.Write(0); w.Write(0);
+        }
+        var back = TapeFile.Read(new MemoryStream(m.ToArray()), "old.tape");
+        Assert.Equal((DriveAssists.None, 2, 0.005, 3), (back.Assists, back.Car, back.StartAccumulator, back.Hits));
+    }
+
+    [Fact]
+    public void UnknownAssistSwitchesAreReportedByFileAndField()
+    {
+        var bytes = Deflated(w => { w.Write(4); w.Write(new string('c', 64)); w.Write(1); w.Write((byte)0x0B); });
+        var e = Assert.Throws<TapeFileException>(() => TapeFile.Read(new MemoryStream(bytes), "level-04.tape"));
+        Assert.StartsWith("level-04.tape: assists 11 has switches this build does not know", e.Message);
     }
 
     [Fact]
