@@ -79,7 +79,7 @@ public sealed class DemoPilot : Component
             // The pilot does not sit through the opening animation.
             FindObjectOfType<SplashSkip>()?.Skip();
             // The pages show their first page when they start; a page opened before that is closed again.
-            if (Scenes.StartMenuScene.Current?.Pages.loader is { ActiveSelf: true }) return;
+            if (Scenes.StartMenuScene.Current?.Pages.loader is { ActiveInHierarchy: true }) return;
             pressedPlay = true;
             if (!FrontEndPage()) menu.Play();
             return;
