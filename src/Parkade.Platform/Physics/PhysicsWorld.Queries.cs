@@ -49,7 +49,10 @@ public sealed partial class PhysicsWorld
 
     private bool PreFilter(IDynamicTreeProxy proxy)
     {
-        if (proxy is not RigidBodyShape shape || !shapeOwner.TryGetValue(shape, out var c)) return false;
+        if (proxy is not RigidBodyShape shape) return false;
+        // PERF: a wheel's ray meets its own car's shapes first; turn them away before the owner lookup.
+        if (queryIgnore?.Body is { } ignored && ReferenceEquals(shape.RigidBody, ignored)) return false;
+        if (!shapeOwner.TryGetValue(shape, out var c)) return false;
         if ((queryMask & (1 << c.Layer)) == 0) return false;
         if (c.IsTrigger && !queryTriggers) return false;
         return queryIgnore is null || !ReferenceEquals(c.Attached, queryIgnore);

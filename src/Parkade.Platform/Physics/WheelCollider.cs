@@ -38,9 +38,14 @@ public sealed class WheelCollider : Component
 
     // Frame of the wheel relative to the body's centre of mass, captured at each step.
     private Vector3 mountRel, upRel, forwardRel;
+    private Vector3 steeredForwardRel;
+    private float steeredFor = float.NaN; // the steer angle steeredForwardRel was turned by
 
     // Per-substep solver state.
     private Vector3 contactPoint, normal, forward, side, relative;
+    // PERF: fixed for the substep's sweeps (nothing pushes the ground body until Finish), so worked out once.
+    private Vector3 groundVelocity;
+    private float mEffForward, mEffSide;
     private float load; // suspension impulse this substep
     private float longImpulse, latImpulse, brakeImpulse;
     private float gripForward, gripSide;
@@ -180,6 +185,7 @@ public sealed class WheelCollider : Component
         mountRel = Vector3.Transform(t.TransformPoint(center) - comWorld, inv);
         upRel = Vector3.Normalize(Vector3.Transform(t.Up, inv));
         forwardRel = Vector3.Normalize(Vector3.Transform(t.Forward, inv));
+        steeredFor = float.NaN;
     }
 
     internal void ResetSpin()
@@ -227,7 +233,7 @@ public sealed class WheelCollider : Component
         }
     }
 
-    private void Suspension(PhysicsWorld world, Rigidbody rb, Quaternion q, Vector3 com, ref Vector3 v, ref Vector3 w, float invMass, Jitter2.LinearMath.JSymmetricMatrix invI, float h)
+    private void Suspension(PhysicsWorld world, Rigidbody rb, Quaternion q, Vector3 com, ref Vector3 v, ref Vector3 w, float invMass, in Jitter2.LinearMath.JSymmetricMatrix invI, float h)
     {
         var up = Vector3.Transform(upRel, q);
         var mount = com + Vector3.Transform(mountRel, q);
@@ -249,7 +255,8 @@ public sealed class WheelCollider : Component
         float compression = suspensionDistance - (rayHit.Distance - radius); // beyond the travel means the bump stop
 
         groundBody = world.BodyOf(rayHit.Collider);
-        var vRel = v + Vector3.Cross(w, relative) - GroundVelocity(contactPoint);
+        groundVelocity = GroundVelocity(contactPoint);
+        var vRel = v + Vector3.Cross(w, relative) - groundVelocity;
         float compressionRate = -Vector3.Dot(up, vRel);
         var spring = suspensionSpring;
         float force = spring.Spring * (compression - suspensionDistance * spring.TargetPosition) + spring.Damper * compressionRate;
@@ -264,10 +271,18 @@ public sealed class WheelCollider : Component
         load = impulse;
         Apply(normal * impulse, ref v, ref w, invMass, invI);
 
-        forward = Vector3.Transform(Vector3.Transform(forwardRel, Quaternion.CreateFromAxisAngle(upRel, steerAngle * MathX.Deg2Rad)), q);
+        if (steerAngle != steeredFor)
+        {
+            // PERF: the steer turn changes only with the steer angle or a new capture, not every substep.
+            steeredForwardRel = Vector3.Transform(forwardRel, Quaternion.CreateFromAxisAngle(upRel, steerAngle * MathX.Deg2Rad));
+            steeredFor = steerAngle;
+        }
+        forward = Vector3.Transform(steeredForwardRel, q);
         forward -= normal * Vector3.Dot(normal, forward);
         forward = forward.LengthSquared() > 1e-8f ? Vector3.Normalize(forward) : Vector3.Normalize(Vector3.Cross(Vector3.Transform(Vector3.UnitX, q), normal));
         side = Vector3.Normalize(Vector3.Cross(normal, forward));
+        mEffForward = EffectiveMass(forward, relative, invMass, invI);
+        mEffSide = EffectiveMass(side, relative, invMass, invI);
 
         longImpulse = latImpulse = 0f;
         hit = new WheelHit
@@ -300,10 +315,10 @@ public sealed class WheelCollider : Component
         spin += delta / Inertia;
     }
 
-    private void SolveTyre(ref Vector3 v, ref Vector3 w, float invMass, Jitter2.LinearMath.JSymmetricMatrix invI, float h, bool first)
+    private void SolveTyre(ref Vector3 v, ref Vector3 w, float invMass, in Jitter2.LinearMath.JSymmetricMatrix invI, float h, bool first)
     {
         if (!grounded) return;
-        var vRel = v + Vector3.Cross(w, relative) - GroundVelocity(contactPoint);
+        var vRel = v + Vector3.Cross(w, relative) - groundVelocity;
         float vLong = Vector3.Dot(forward, vRel);
         float vLat = Vector3.Dot(side, vRel);
         float inertia = Inertia;
@@ -323,7 +338,7 @@ public sealed class WheelCollider : Component
         }
 
         // Longitudinal: drive the contact's slip velocity (ωr − v) to zero within the grip.
-        float mEffF = EffectiveMass(forward, relative, invMass, invI);
+        float mEffF = mEffForward;
         if (mEffF > 0f)
         {
             float k = locked ? 1f / mEffF : 1f / mEffF + radius * radius / inertia;
@@ -339,9 +354,9 @@ public sealed class WheelCollider : Component
         if (!locked) SolveBrake(h);
 
         // Lateral: stop the sideways slide within the grip, independently of the forward clamp.
-        vRel = v + Vector3.Cross(w, relative) - GroundVelocity(contactPoint);
+        vRel = v + Vector3.Cross(w, relative) - groundVelocity;
         vLat = Vector3.Dot(side, vRel);
-        float mEffS = EffectiveMass(side, relative, invMass, invI);
+        float mEffS = mEffSide;
         float lat = -vLat * mEffS;
         float latLimit = gripSide * load;
         float latTotal = Math.Clamp(latImpulse + lat, -latLimit, latLimit);
@@ -378,22 +393,22 @@ public sealed class WheelCollider : Component
         return Rigidbody.ToNum(g.Velocity) + Vector3.Cross(Rigidbody.ToNum(g.AngularVelocity), point - Rigidbody.ToNum(g.Position));
     }
 
-    private void Apply(Vector3 j, ref Vector3 v, ref Vector3 w, float invMass, Jitter2.LinearMath.JSymmetricMatrix invI) => ApplyAt(j, relative, ref v, ref w, invMass, invI);
+    private void Apply(Vector3 j, ref Vector3 v, ref Vector3 w, float invMass, in Jitter2.LinearMath.JSymmetricMatrix invI) => ApplyAt(j, relative, ref v, ref w, invMass, invI);
 
-    private static void ApplyAt(Vector3 j, Vector3 r, ref Vector3 v, ref Vector3 w, float invMass, Jitter2.LinearMath.JSymmetricMatrix invI)
+    private static void ApplyAt(Vector3 j, Vector3 r, ref Vector3 v, ref Vector3 w, float invMass, in Jitter2.LinearMath.JSymmetricMatrix invI)
     {
         v += j * invMass;
         w += Mul(invI, Vector3.Cross(r, j));
     }
 
-    private static float EffectiveMass(Vector3 dir, Vector3 r, float invMass, Jitter2.LinearMath.JSymmetricMatrix invI)
+    private static float EffectiveMass(Vector3 dir, Vector3 r, float invMass, in Jitter2.LinearMath.JSymmetricMatrix invI)
     {
         var rn = Vector3.Cross(r, dir);
         float k = invMass + Vector3.Dot(rn, Mul(invI, rn));
         return k > 1e-9f ? 1f / k : 0f;
     }
 
-    private static Vector3 Mul(Jitter2.LinearMath.JSymmetricMatrix m, Vector3 v) => Rigidbody.ToNum(Jitter2.LinearMath.JVector.Transform(Rigidbody.ToJ(v), m));
+    private static Vector3 Mul(in Jitter2.LinearMath.JSymmetricMatrix m, Vector3 v) => Rigidbody.ToNum(Jitter2.LinearMath.JVector.Transform(Rigidbody.ToJ(v), m));
 
     private float Positive(float value, float min, string name)
     {
