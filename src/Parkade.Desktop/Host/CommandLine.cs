@@ -39,9 +39,9 @@ internal sealed record CommandLine
     {
         get
         {
-            var spec = new Spec();
+            var options = new OptionSet();
             using var text = new StringWriter(CultureInfo.InvariantCulture);
-            spec.Command.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = text, Error = text });
+            options.Command.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = text, Error = text });
             return text.ToString().TrimEnd();
         }
     }
@@ -49,8 +49,8 @@ internal sealed record CommandLine
     /// <summary>Parses arguments (<c>--frames 5</c> and <c>--frames=5</c> alike); on a problem returns null and one line naming the argument.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
     {
-        var spec = new Spec();
-        var result = spec.Command.Parse(args);
+        var options = new OptionSet();
+        var result = options.Command.Parse(args);
         if (result.Errors.Count > 0)
         {
             error = string.Join("; ", result.Errors.Select(e => e.Message.TrimEnd('.')).Distinct());
@@ -58,18 +58,18 @@ internal sealed record CommandLine
         }
         var c = new CommandLine
         {
-            Headless = result.GetValue(spec.Headless),
-            Frames = result.GetValue(spec.Frames),
-            Screenshot = result.GetValue(spec.Screenshot),
-            DataDir = result.GetValue(spec.DataDir),
-            Scene = result.GetValue(spec.Scene),
-            Fps = result.GetValue(spec.Fps),
-            Help = result.GetResult(spec.HelpOption) is not null,
-            BenchRender = result.GetValue(spec.BenchRender),
-            SoundCheck = result.GetValue(spec.SoundCheck),
-            Verbose = result.GetValue(spec.Verbose),
-            Demo = result.GetValue(spec.Demo),
-            Quality = result.GetValue(spec.Quality),
+            Headless = result.GetValue(options.Headless),
+            Frames = result.GetValue(options.Frames),
+            Screenshot = result.GetValue(options.Screenshot),
+            DataDir = result.GetValue(options.DataDir),
+            Scene = result.GetValue(options.Scene),
+            Fps = result.GetValue(options.Fps),
+            Help = result.GetResult(options.HelpOption) is not null,
+            BenchRender = result.GetValue(options.BenchRender),
+            SoundCheck = result.GetValue(options.SoundCheck),
+            Verbose = result.GetValue(options.Verbose),
+            Demo = result.GetValue(options.Demo),
+            Quality = result.GetValue(options.Quality),
         };
         if (c.Headless && c.Screenshot is not null)
         {
@@ -81,7 +81,7 @@ internal sealed record CommandLine
     }
 
     // A fresh set per parse: options belong to one command, and tests parse side by side.
-    private sealed class Spec
+    private sealed class OptionSet
     {
         public readonly Option<bool> Headless = new("--headless") { Description = "run without a window (fixed 1/60 s frames)" };
         public readonly Option<int?> Frames = new("--frames") { Description = "stop after N frames", HelpName = "N", CustomParser = PositiveWhole };
@@ -109,7 +109,7 @@ internal sealed record CommandLine
         public readonly HelpOption HelpOption = new("--help", "-h") { Description = "show this text" };
         public readonly Command Command;
 
-        public Spec()
+        public OptionSet()
         {
             Command = new Command("parkade", "Parkade, a 3D car-parking game.")
             {

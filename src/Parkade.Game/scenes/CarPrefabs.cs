@@ -16,7 +16,7 @@ public static class CarPrefabs
     private static readonly WheelFrictionCurve Forward = new() { ExtremumSlip = 0.4f, ExtremumValue = 1f, AsymptoteSlip = 0.8f, AsymptoteValue = 1f, Stiffness = 1f };
     private static readonly WheelFrictionCurve Sideways = new() { ExtremumSlip = 0.25f, ExtremumValue = 1f, AsymptoteSlip = 0.6f, AsymptoteValue = 0.8f, Stiffness = 1f };
 
-    public static readonly CarSpec Hatchback = new()
+    public static readonly CarDesign Hatchback = new()
     {
         Name = "hatchback",
         Mass = 1000f,
@@ -47,7 +47,7 @@ public static class CarPrefabs
         Paint = new Color(0.9f, 0.2f, 0.15f),
     };
 
-    public static readonly CarSpec Saloon = Hatchback with
+    public static readonly CarDesign Saloon = Hatchback with
     {
         Name = "saloon",
         Mass = 1400f,
@@ -68,7 +68,7 @@ public static class CarPrefabs
         Paint = new Color(0.15f, 0.3f, 0.8f),
     };
 
-    public static readonly CarSpec Van = Hatchback with
+    public static readonly CarDesign Van = Hatchback with
     {
         Name = "van",
         Mass = 1900f,
@@ -91,28 +91,28 @@ public static class CarPrefabs
     };
 
     /// <summary>The three cars of the car choice screen ("CarValue" 0, 1, 2).</summary>
-    public static IReadOnlyList<CarSpec> All { get; } = [Hatchback, Saloon, Van];
+    public static IReadOnlyList<CarDesign> All { get; } = [Hatchback, Saloon, Van];
 
     // The showroom's vehicles for sale: new bodies over the three tuned chassis, so each drives
     // like the car it is built on.
-    public static readonly CarSpec Coupe = Hatchback with { Name = "coupe", Paint = new Color(0.95f, 0.5f, 0.1f), BodySize = new Vector3(1.65f, 0.5f, 3.7f), CabinSize = new Vector3(1.4f, 0.42f, 1.6f), CabinOffset = -0.45f };
-    public static readonly CarSpec Taxi = Saloon with { Name = "taxi", Paint = new Color(1f, 0.8f, 0.1f) };
-    public static readonly CarSpec Pickup = Van with { Name = "pickup", Paint = new Color(0.25f, 0.55f, 0.3f), CabinSize = new Vector3(1.8f, 0.8f, 1.5f), CabinOffset = 1.2f };
-    public static readonly CarSpec Jeep = Hatchback with { Name = "jeep", Paint = new Color(0.45f, 0.5f, 0.3f), BodySize = new Vector3(1.7f, 0.75f, 3.6f), CabinSize = new Vector3(1.6f, 0.65f, 1.9f), CabinOffset = -0.4f };
-    public static readonly CarSpec Sports = Saloon with { Name = "sports", Paint = new Color(0.6f, 0.1f, 0.6f), BodySize = new Vector3(1.8f, 0.45f, 4.3f), CabinSize = new Vector3(1.4f, 0.38f, 1.7f), CabinOffset = -0.35f };
-    public static readonly CarSpec Minibus = Van with { Name = "minibus", Paint = new Color(0.92f, 0.92f, 0.9f), CabinSize = new Vector3(1.8f, 1.1f, 4.2f), CabinOffset = -0.2f };
+    public static readonly CarDesign Coupe = Hatchback with { Name = "coupe", Paint = new Color(0.95f, 0.5f, 0.1f), BodySize = new Vector3(1.65f, 0.5f, 3.7f), CabinSize = new Vector3(1.4f, 0.42f, 1.6f), CabinOffset = -0.45f };
+    public static readonly CarDesign Taxi = Saloon with { Name = "taxi", Paint = new Color(1f, 0.8f, 0.1f) };
+    public static readonly CarDesign Pickup = Van with { Name = "pickup", Paint = new Color(0.25f, 0.55f, 0.3f), CabinSize = new Vector3(1.8f, 0.8f, 1.5f), CabinOffset = 1.2f };
+    public static readonly CarDesign Jeep = Hatchback with { Name = "jeep", Paint = new Color(0.45f, 0.5f, 0.3f), BodySize = new Vector3(1.7f, 0.75f, 3.6f), CabinSize = new Vector3(1.6f, 0.65f, 1.9f), CabinOffset = -0.4f };
+    public static readonly CarDesign Sports = Saloon with { Name = "sports", Paint = new Color(0.6f, 0.1f, 0.6f), BodySize = new Vector3(1.8f, 0.45f, 4.3f), CabinSize = new Vector3(1.4f, 0.38f, 1.7f), CabinOffset = -0.35f };
+    public static readonly CarDesign Minibus = Van with { Name = "minibus", Paint = new Color(0.92f, 0.92f, 0.9f), CabinSize = new Vector3(1.8f, 1.1f, 4.2f), CabinOffset = -0.2f };
 
     /// <summary>The showroom's six vehicles for sale, in showroom order (vehicles 1 to 6).</summary>
-    public static IReadOnlyList<CarSpec> ForSale { get; } = [Coupe, Taxi, Pickup, Jeep, Sports, Minibus];
+    public static IReadOnlyList<CarDesign> ForSale { get; } = [Coupe, Taxi, Pickup, Jeep, Sports, Minibus];
 
     /// <summary>Every car a level holds, indexed by "CarValue": the choice screen's three, then the six for sale.</summary>
-    public static IReadOnlyList<CarSpec> LevelCars { get; } = [.. All, .. ForSale];
+    public static IReadOnlyList<CarDesign> LevelCars { get; } = [.. All, .. ForSale];
 
     /// <summary>The showroom's seven vehicles: the free hatchback, then the six for sale.</summary>
-    public static IReadOnlyList<CarSpec> Showroom { get; } = [Hatchback, .. ForSale];
+    public static IReadOnlyList<CarDesign> Showroom { get; } = [Hatchback, .. ForSale];
 
     /// <summary>What the showroom and the choice screen call each car.</summary>
-    public static string DisplayName(CarSpec spec) => spec.Name switch
+    public static string DisplayName(CarDesign design) => design.Name switch
     {
         "hatchback" => "City Hatch",
         "saloon" => "Family Saloon",
@@ -123,14 +123,14 @@ public static class CarPrefabs
         "jeep" => "Trail Jeep",
         "sports" => "Sports GT",
         "minibus" => "Minibus",
-        _ => spec.Name,
+        _ => design.Name,
     };
 
     /// <summary>
     /// A car to look at (menus, showroom): the body and wheels as built for driving, with no
     /// physics. Its painted panels wear the stored colour like a level car's.
     /// </summary>
-    public static GameObject BuildModel(CarSpec tune, Transform parent)
+    public static GameObject BuildModel(CarDesign tune, Transform parent)
     {
         using var _ = Engine.Current.Build();
         var root = new GameObject(tune.Name);
@@ -148,7 +148,7 @@ public static class CarPrefabs
     }
 
     /// <summary>Builds a car with its root named "body" at <paramref name="position"/>; woken when the enclosing build ends.</summary>
-    public static CarParts Build(CarSpec tune, Vector3 position, Transform? parent = null)
+    public static CarParts Build(CarDesign tune, Vector3 position, Transform? parent = null)
     {
         using var _ = Engine.Current.Build();
         var root = new GameObject("body");
@@ -296,7 +296,7 @@ public static class CarPrefabs
         box.Size = size;
     }
 
-    private static VehicleWheel Wheel(GameObject root, CarSpec tune, string name, Vector3 mount)
+    private static VehicleWheel Wheel(GameObject root, CarDesign tune, string name, Vector3 mount)
     {
         var go = new GameObject(name);
         go.Transform.SetParent(root.Transform, false);
@@ -334,7 +334,7 @@ public static class CarPrefabs
             (Mesh.Cylinder(radius * 0.55f, radius * 0.8f, 12), toAxle));
     }
 
-    private static void BuildBodyModel(GameObject model, CarSpec tune, float bodyY, float cabinY)
+    private static void BuildBodyModel(GameObject model, CarDesign tune, float bodyY, float cabinY)
     {
         // Shell and cabin are one painted mesh, so the chosen colour ("mat") is one material on one
         // renderer; index 0 of the list is this car's own paint.

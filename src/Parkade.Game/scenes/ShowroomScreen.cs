@@ -41,17 +41,17 @@ public static class ShowroomScreen
         // One details panel per vehicle, on the right; only the one on show is active.
         var details = new GameObject?[vehicles.Length];
         var prices = new Label?[vehicles.Length];
-        var specs = CarPrefabs.Showroom;
+        var designs = CarPrefabs.Showroom;
         for (int i = 0; i < vehicles.Length; i++)
         {
-            var spec = specs[i];
+            var design = designs[i];
             var panel = UiKit.Panel(screen, $"Details{i}", Anchor.Right, new Vector2(-40, 10), new Vector2(360, 360), UiKit.Navy, 28);
             panel.Pivot = new Vector2(1, 0.5f);
             var p = panel.GameObject;
-            UiKit.Text(p, "Name", CarPrefabs.DisplayName(spec), Anchor.Top, new Vector2(0, -45), new Vector2(330, 56), 40, UiKit.Gold);
-            UiKit.Text(p, "Drive", $"{spec.Drive} · {spec.Mass:0} kg", Anchor.Top, new Vector2(0, -100), new Vector2(330, 36), 26, UiKit.Soft);
-            UiKit.Text(p, "Power", $"Torque {spec.EngineTorque:0} Nm", Anchor.Top, new Vector2(0, -140), new Vector2(330, 36), 26, UiKit.Soft);
-            UiKit.Text(p, "Size", $"{spec.BodySize.Z:0.0} m long", Anchor.Top, new Vector2(0, -180), new Vector2(330, 36), 26, UiKit.Soft);
+            UiKit.Text(p, "Name", CarPrefabs.DisplayName(design), Anchor.Top, new Vector2(0, -45), new Vector2(330, 56), 40, UiKit.Gold);
+            UiKit.Text(p, "Drive", $"{design.Drive} · {design.Mass:0} kg", Anchor.Top, new Vector2(0, -100), new Vector2(330, 36), 26, UiKit.Soft);
+            UiKit.Text(p, "Power", $"Torque {design.EngineTorque:0} Nm", Anchor.Top, new Vector2(0, -140), new Vector2(330, 36), 26, UiKit.Soft);
+            UiKit.Text(p, "Size", $"{design.BodySize.Z:0.0} m long", Anchor.Top, new Vector2(0, -180), new Vector2(330, 36), 26, UiKit.Soft);
             UiKit.Icon(p, "CoinIcon", GameIcons.Coin, Anchor.Bottom, new Vector2(-70, 70), 44, UiKit.Gold);
             string priceText = i == 0 ? "FREE" : Prices[i].ToString(CultureInfo.InvariantCulture);
             prices[i] = UiKit.Text(p, "Price", priceText, Anchor.Bottom, new Vector2(30, 70), new Vector2(160, 56), 42, Color.White, TextAlign.Left);

@@ -254,7 +254,7 @@ public static class StartMenuScene
         turning.Transform.EulerAngles = new Vector3(0, 200, 0);
         Look.Part(turning, "disc", Mesh.Cylinder(3.2f, 0.1f, 40), Look.LaneWhite, Vector3.Zero);
 
-        GameObject Group(string name, IReadOnlyList<CarSpec> cars, out GameObject[] models)
+        GameObject Group(string name, IReadOnlyList<CarDesign> cars, out GameObject[] models)
         {
             var g = new GameObject(name);
             g.Transform.SetParent(turning.Transform, false);

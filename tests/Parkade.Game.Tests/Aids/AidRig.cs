@@ -13,7 +13,7 @@ namespace Parkade.Game.Tests.Aids;
 /// </summary>
 public sealed class AidRig : IDisposable
 {
-    public AidRig(float? wallZ = null, float guideLength = 3f, Action? extra = null, CarSpec? car = null)
+    public AidRig(float? wallZ = null, float guideLength = 3f, Action? extra = null, CarDesign? car = null)
     {
         Rig = new DriveRig(car ?? CarPrefabs.Hatchback, panel: true, configure: car =>
         {

@@ -16,7 +16,7 @@ public sealed class HazardRig : IDisposable
     private readonly DriveRig rig;
     private readonly double t0;
 
-    public HazardRig(Action<Transform> build, CarSpec? car = null, Vector3? carAt = null)
+    public HazardRig(Action<Transform> build, CarDesign? car = null, Vector3? carAt = null)
     {
         GameObject? pieces = null;
         rig = new DriveRig(car, start: carAt, extra: () =>

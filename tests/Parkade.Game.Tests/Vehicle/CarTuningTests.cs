@@ -13,7 +13,7 @@ public class CarTuningTests(ITestOutputHelper output)
 {
     public static TheoryData<string> Cars => new() { "hatchback", "saloon", "van" };
 
-    private static CarSpec Tuned(string name) => CarPrefabs.All.Single(c => c.Name == name);
+    private static CarDesign Tuned(string name) => CarPrefabs.All.Single(c => c.Name == name);
 
     private static DriveRig Ready(string car, float slope = 0f)
     {

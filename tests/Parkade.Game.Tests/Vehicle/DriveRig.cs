@@ -17,7 +17,7 @@ public sealed class DriveRig : IDisposable
 {
     public const float Dt = 0.02f;
 
-    public DriveRig(CarSpec? tune = null, float slopePercent = 0f, bool withInput = true, Vector3? start = null, Action<CarParts>? configure = null, string groundName = "zemin_small", Action? extra = null, bool panel = false)
+    public DriveRig(CarDesign? tune = null, float slopePercent = 0f, bool withInput = true, Vector3? start = null, Action<CarParts>? configure = null, string groundName = "zemin_small", Action? extra = null, bool panel = false)
     {
         Engine = new Engine();
         logCapture = Log.Capture(LogLines);

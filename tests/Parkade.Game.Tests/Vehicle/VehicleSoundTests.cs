@@ -12,7 +12,7 @@ public class VehicleSoundTests(ITestOutputHelper output)
     public static TheoryData<string> Cars => new() { "hatchback", "saloon", "van" };
 
     // The drive scene with ears: without a listener every voice is silent.
-    private static DriveRig Heard(CarSpec car) => new(car, panel: true, extra: () => new GameObject("ears").AddComponent<AudioListener>());
+    private static DriveRig Heard(CarDesign car) => new(car, panel: true, extra: () => new GameObject("ears").AddComponent<AudioListener>());
 
     private static RecordingAudioBackend Rec(DriveRig rig) => rig.Engine.GetSystem<AudioSystem>().Recording!;
 

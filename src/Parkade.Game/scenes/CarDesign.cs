@@ -6,7 +6,7 @@ using Parkade.Platform.Rendering;
 namespace Parkade.Game.Scenes;
 
 /// <summary>The tuned numbers of one drivable car.</summary>
-public sealed record CarSpec
+public sealed record CarDesign
 {
     public required string Name { get; init; }
     public required float Mass { get; init; }
