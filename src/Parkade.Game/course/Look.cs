@@ -8,6 +8,26 @@ namespace Parkade.Game.Course;
 /// <summary>The game's palette and a few helpers to put meshes on objects.</summary>
 public static class Look
 {
+    /// <summary>
+    /// The outdoor set of the menu and the yard: a shadow-casting sun at <paramref name="sunEuler"/>, haze, and a
+    /// park of grass <paramref name="parkDepth"/> metres below the course, so a fall reads as a fall.
+    /// </summary>
+    /// <returns>The park, for the caller to batch with what it adds.</returns>
+    public static GameObject SunOverPark(Vector3 sunEuler, Color fog, float fogDensity, float parkDepth, float parkSize)
+    {
+        var sun = new GameObject("Sun");
+        sun.Transform.EulerAngles = sunEuler;
+        var light = sun.AddComponent<Light>();
+        light.Intensity = 1.05f;
+        light.Shadows = true;
+        RenderSettings.FogColor = fog;
+        RenderSettings.FogDensity = fogDensity;
+        var grass = new GameObject("Park");
+        grass.Transform.Position = new Vector3(0, -parkDepth, 0);
+        Render(grass, Mesh.Plane(parkSize, parkSize), Grass, castShadows: false).IsStatic = true;
+        return grass;
+    }
+
     public static readonly Material Asphalt = new(new Color(0.30f, 0.32f, 0.35f), "asphalt") { Smoothness = 0.05f };
     public static readonly Material Grass = new(new Color(0.42f, 0.66f, 0.36f), "grass") { Smoothness = 0.02f };
     public static readonly Material LaneWhite = new(new Color(0.93f, 0.93f, 0.9f), "lane") { Smoothness = 0.1f };

@@ -97,16 +97,7 @@ public static class FreeDriveYard
 
     private static void Light()
     {
-        var sun = new GameObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(50, -30, 0);
-        var light = sun.AddComponent<Light>();
-        light.Intensity = 1.05f;
-        light.Shadows = true;
-        RenderSettings.FogColor = new Color(0.72f, 0.83f, 0.95f);
-        RenderSettings.FogDensity = 0.005f;
-        var grass = new GameObject("Park");
-        grass.Transform.Position = new Vector3(0, -6, 0);
-        Look.Render(grass, Mesh.Plane(500, 500), Look.Grass, castShadows: false).IsStatic = true;
+        Look.SunOverPark(new Vector3(50, -30, 0), new Color(0.72f, 0.83f, 0.95f), 0.005f, parkDepth: 6, parkSize: 500);
     }
 
     private static void BuildCourse()

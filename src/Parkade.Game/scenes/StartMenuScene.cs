@@ -207,18 +207,8 @@ public static class StartMenuScene
     {
         // A level's look from an earlier scene must not linger in the menu.
         RenderSettings.Reset();
-        var sun = new GameObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(52, -35, 0);
-        var light = sun.AddComponent<Light>();
-        light.Intensity = 1.05f;
-        light.Shadows = true;
-        RenderSettings.FogColor = new Color(0.70f, 0.82f, 0.95f);
-        RenderSettings.FogDensity = 0.006f;
-
         // The courses stand like decks above a park; the grass is far below the fall volumes.
-        var grass = new GameObject("Park");
-        grass.Transform.Position = new Vector3(0, -8, 0);
-        Look.Render(grass, Mesh.Plane(600, 600), Look.Grass, castShadows: false).IsStatic = true;
+        var grass = Look.SunOverPark(new Vector3(52, -35, 0), new Color(0.70f, 0.82f, 0.95f), 0.006f, parkDepth: 8, parkSize: 600);
         var rng = new Random(7);
         var trunk = Mesh.Cylinder(0.25f, 2f, 8);
         var crown = Mesh.Sphere(1.6f, 6, 10);
