@@ -28,6 +28,7 @@ internal static class RenderBench
     private const int Measured = 240;
     private const int DrawCallFrames = 150;
     private const string GroundScene = "bench-ground";
+    private const int Heaviest = 15; // the most draw calls of the shipped levels (see the table this prints)
 
     public static int Run(Engine engine, GraphicsQuality? asked, TextWriter output)
     {
@@ -49,10 +50,20 @@ internal static class RenderBench
         StartDriving(engine, 2);
         var level = Time(() => { renderer.Render(engine); UiDrawer.Draw(engine); }, engine, tick: true);
         int levelCalls = renderer.DrawCalls, levelShadowCalls = renderer.ShadowDrawCalls;
+        // The same drive split into its halves, so a regression shows where it is.
+        StartDriving(engine, 2);
+        var scene = Time(() => renderer.Render(engine), engine, tick: true);
+        StartDriving(engine, 2);
+        var hud = Time(() => { Raylib.ClearBackground(Raylib_cs.Color.SkyBlue); UiDrawer.Draw(engine); }, engine, tick: true);
+        StartDriving(engine, Heaviest);
+        var heavy = Time(() => { renderer.Render(engine); UiDrawer.Draw(engine); }, engine, tick: true);
 
         output.WriteLine($"clear-only frame    {clear.Median,7:0.00} ms");
         output.WriteLine($"ground-only frame   {ground.Median,7:0.00} ms  {ground.Median / clear.Median,5:0.0}x clear  ({groundCalls} draw calls)");
         output.WriteLine($"level 2 frame       {level.Median,7:0.00} ms  {level.Median / clear.Median,5:0.0}x clear  (target <= 4x; {levelCalls} draw calls, {levelShadowCalls} in the shadow pass)");
+        output.WriteLine($"  3D only           {scene.Median,7:0.00} ms  {scene.Median / clear.Median,5:0.0}x clear");
+        output.WriteLine($"  UI only           {hud.Median,7:0.00} ms  {hud.Median / clear.Median,5:0.0}x clear  (over a cleared screen, game ticking)");
+        output.WriteLine($"level {Heaviest} frame      {heavy.Median,7:0.00} ms  {heavy.Median / clear.Median,5:0.0}x clear  (the most draw calls; target <= 4x)");
         output.WriteLine($"level 2             {1000.0 / level.Median,7:0.0} frames per second, {level.CoresBusy:0.0} cores busy, {level.BytesPerFrame:0.0} B allocated per frame, in {level.AllocatingFrames} of {Measured} frames (target 0; game events such as a coin picked up allocate)");
 
         int worst = 0;
