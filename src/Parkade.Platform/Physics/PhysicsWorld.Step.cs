@@ -17,6 +17,12 @@ public sealed partial class PhysicsWorld
 
     private float stepDt = 0.02f;
 
+    /// <summary>True inside the library's step, where the tree and every collider stand still between substeps.</summary>
+    private bool stepping;
+
+    /// <summary>Counts library steps begun, so ground gathered in one step is never taken for the next.</summary>
+    private long stepSerial;
+
     /// <summary>
     /// Runs one physics step of <paramref name="dt"/> seconds: reads moved transforms, steps the solver (wheels in its
     /// substeps), writes poses back, then delivers contact and trigger callbacks. A non-positive or non-finite step is
@@ -36,7 +42,16 @@ public sealed partial class PhysicsWorld
         ProcessDirty();
         ReadPoses(dt);
         long t0 = Stopwatch.GetTimestamp();
-        w.Step(dt, false);
+        stepping = true;
+        stepSerial++;
+        try
+        {
+            w.Step(dt, false);
+        }
+        finally
+        {
+            stepping = false;
+        }
         LastStepMilliseconds = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         StepCount++;
         WritePoses(dt);
@@ -94,7 +109,13 @@ public sealed partial class PhysicsWorld
                 var com = Rigidbody.ToNum(b.Position);
                 var rot = Rigidbody.ToNum(b.Orientation);
                 // The wheel frames are read from the transforms, which match the body at this point.
-                foreach (var wc in rb.Wheels) wc.Capture(com, rot);
+                float reach = 0f;
+                foreach (var wc in rb.Wheels)
+                {
+                    wc.Capture(com, rot);
+                    reach = MathF.Max(reach, wc.Reach);
+                }
+                rb.WheelReach = reach;
             }
             rb.AwakeBeforeStep = b.IsActive;
         }
