@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Dynamics;
@@ -41,7 +40,6 @@ public sealed partial class PhysicsWorld
         var w = Jitter;
         ProcessDirty();
         ReadPoses(dt);
-        long t0 = Stopwatch.GetTimestamp();
         stepping = true;
         stepSerial++;
         try
@@ -52,7 +50,10 @@ public sealed partial class PhysicsWorld
         {
             stepping = false;
         }
-        LastStepMilliseconds = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        // PERF: the library already times each stage of its step; their sum saves timing it twice.
+        double ms = 0;
+        foreach (double stage in w.DebugTimings) ms += stage;
+        LastStepMilliseconds = ms;
         StepCount++;
         WritePoses(dt);
         DispatchContacts();

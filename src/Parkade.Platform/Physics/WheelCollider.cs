@@ -47,6 +47,7 @@ public sealed class WheelCollider : Component
     private Vector3 contactPoint, normal, forward, side, relative;
     // PERF: fixed for the substep's sweeps (nothing pushes the ground body until Finish), so worked out once.
     private Vector3 groundVelocity;
+    private bool groundMoves; // false on static ground, whose velocity is exactly +0 and so needs no subtracting
     private float mEffForward, mEffSide;
     private float load; // suspension impulse this substep
     private float longImpulse, latImpulse, brakeImpulse;
@@ -264,7 +265,9 @@ public sealed class WheelCollider : Component
             return false;
         }
         grounded = true;
-        normal = rayHit.Normal.LengthSquared() > 1e-8f ? Vector3.Normalize(rayHit.Normal) : up;
+        float normalSq = rayHit.Normal.LengthSquared();
+        // PERF: a unit normal (any face of a box) normalises to itself bit for bit; skip the root and divide.
+        normal = normalSq == 1f ? rayHit.Normal : normalSq > 1e-8f ? Vector3.Normalize(rayHit.Normal) : up;
         contactPoint = rayHit.Point;
         relative = contactPoint - com;
         travel = Math.Clamp(rayHit.Distance - radius, 0f, suspensionDistance);
@@ -272,8 +275,9 @@ public sealed class WheelCollider : Component
 
         groundBody = world.BodyOf(rayHit.Collider);
         groundVelocity = GroundVelocity(contactPoint);
-        var vRel = v + Vector3.Cross(w, relative) - groundVelocity;
-        float compressionRate = -Vector3.Dot(up, vRel);
+        groundMoves = groundBody is { } gb && gb.MotionType != Jitter2.Dynamics.MotionType.Static;
+        var vRel = ContactVelocity(v, w);
+        float compressionRate = -Dot(up, vRel);
         var spring = suspensionSpring;
         float force = spring.Spring * (compression - suspensionDistance * spring.TargetPosition) + spring.Damper * compressionRate;
         float impulse = Math.Max(0f, force) * h;
@@ -361,12 +365,12 @@ public sealed class WheelCollider : Component
     /// <summary>The forward half of a tyre sweep (grounded wheels only): true with the impulse <paramref name="j"/> to apply.</summary>
     private bool TyreForward(Vector3 v, Vector3 w, float h, bool first, out Vector3 j)
     {
-        var vRel = v + Vector3.Cross(w, relative) - groundVelocity;
-        float vLong = Vector3.Dot(forward, vRel);
+        var vRel = ContactVelocity(v, w);
+        float vLong = Dot(forward, vRel);
         float inertia = Inertia;
         if (first)
         {
-            float vLat = Vector3.Dot(side, vRel);
+            float vLat = Dot(side, vRel);
             float speed = Math.Max(MathF.Abs(vLong), SlipSpeedFloor);
             float slipLong = (spin * radius - vLong) / speed;
             float slipLat = vLat / speed;
@@ -404,8 +408,8 @@ public sealed class WheelCollider : Component
     /// <summary>The sideways half of a tyre sweep: stops the slide within the grip, independently of the forward clamp.</summary>
     private Vector3 TyreSide(Vector3 v, Vector3 w)
     {
-        var vRel = v + Vector3.Cross(w, relative) - groundVelocity;
-        float vLat = Vector3.Dot(side, vRel);
+        var vRel = ContactVelocity(v, w);
+        float vLat = Dot(side, vRel);
         float mEffS = mEffSide;
         float lat = -vLat * mEffS;
         float latLimit = gripSide * load;
@@ -420,11 +424,13 @@ public sealed class WheelCollider : Component
         if (grounded)
         {
             // Report the slip the tyre is left with, not the one it started the substep with.
-            var vRel = v + Vector3.Cross(w, relative) - GroundVelocity(contactPoint);
-            float vLong = Vector3.Dot(forward, vRel);
+            // The ground's velocity is read afresh: another wheel may have pushed a dynamic ground body.
+            var p = v + Vector3.Cross(w, relative);
+            var vRel = groundMoves ? p - GroundVelocity(contactPoint) : p;
+            float vLong = Dot(forward, vRel);
             float speed = Math.Max(MathF.Abs(vLong), SlipSpeedFloor);
             hit.ForwardSlip = (spin * radius - vLong) / speed;
-            hit.SidewaysSlip = Vector3.Dot(side, vRel) / speed;
+            hit.SidewaysSlip = Dot(side, vRel) / speed;
         }
         if (!float.IsFinite(spin)) spin = 0f;
         spin = Math.Clamp(spin, -MaxSpin, MaxSpin);
@@ -439,11 +445,28 @@ public sealed class WheelCollider : Component
         }
     }
 
+    /// <summary>Velocity of the contact point on the car relative to the ground under it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private Vector3 ContactVelocity(Vector3 v, Vector3 w)
+    {
+        var p = v + Vector3.Cross(w, relative);
+        // PERF: x − (+0) is x bit for bit, so still ground skips a step of the sweeps' dependency chain.
+        return groundMoves ? p - groundVelocity : p;
+    }
+
     private Vector3 GroundVelocity(Vector3 point)
     {
         if (groundBody is not { } g || g.MotionType == Jitter2.Dynamics.MotionType.Static) return Vector3.Zero;
         return Rigidbody.ToNum(g.Velocity) + Vector3.Cross(Rigidbody.ToNum(g.AngularVelocity), point - Rigidbody.ToNum(g.Position));
     }
+
+    /// <summary>
+    /// <see cref="Vector3.Dot"/> bit for bit, -0 included: the packed dot product it compiles to sums
+    /// (x + y) + (z + w) with w = +0. PERF: in scalar form it is a third quicker to its result, which
+    /// the sweeps wait on twice per wheel.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Dot(Vector3 a, Vector3 b) => (a.X * b.X + a.Y * b.Y) + (a.Z * b.Z + 0f);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float EffectiveMass(Vector3 dir, Vector3 r, float invMass, in Jitter2.LinearMath.JSymmetricMatrix invI)
