@@ -222,8 +222,8 @@ public sealed class WheelCollider : Component
         var gravityStep = body.AffectedByGravity ? world.Gravity * h : Vector3.Zero;
         v += gravityStep;
 
-        // PERF: v and w never have their address taken in this method, so they stay in registers
-        // through the sweeps; each step hands back its impulse and the body takes it here.
+        // PERF: v and w never have their address taken: each step hands back its impulse and the
+        // body takes it here, so they stay in registers (a spilled Vector3 reloads slowly).
         for (int i = 0; i < wheels.Count; i++)
         {
             var wheel = wheels[i];
