@@ -60,7 +60,7 @@ public sealed class Rigidbody : Component
     internal float QuietTime;
     internal bool AwakeBeforeStep; // so a body that fell asleep during the step still counts as moved
     internal float WheelReach; // furthest any wheel ray reaches from the centre of mass, m
-    internal readonly List<GroundCandidate> Ground = []; // what the wheel rays can meet this step
+    internal List<GroundCandidate> Ground = []; // what the wheel rays can meet this step; a copy gets its own
     internal Jitter2.LinearMath.JBoundingBox GroundBox;
     internal long GroundStep = -1; // the library step Ground was gathered in
 
@@ -351,6 +351,8 @@ public sealed class Rigidbody : Component
         Force = Torque = Vector3.Zero;
         Wheels.Clear();
         QuietTime = 0f;
+        Ground = []; // the copier shares lists of plain values; two cars must not share their ground
+        GroundStep = -1;
     }
 
     // PERF: these conversions and checks sit in the wheel solve's innermost loops, where a call
