@@ -23,7 +23,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private QualityProfile quality = QualityProfile.For(GraphicsQuality.Medium);
     private readonly LitProgram full;
     private readonly LitProgram simple;
-    private LitProgram lit;
+    private const int ShadowSlot = 10;
     private readonly Shader depth;
     private readonly bool depthOwned;
     private Raylib_cs.Material material;
@@ -49,7 +49,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         LitProgram.Report(full, "The lit shader did not compile; the scene is drawn unlit.");
         simple = new LitProgram(Shaders.SimpleVertex, Shaders.SimpleFragment);
         if (full.Valid) LitProgram.Report(simple, "The simple lit shader did not compile; low quality is lit like medium.");
-        lit = full;
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         depthOwned = Raylib.IsShaderValid(depth) && depth.Locs != null;
         if (!depthOwned)
@@ -58,7 +57,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             depth = Raylib.LoadMaterialDefault().Shader;
         }
         material = Raylib.LoadMaterialDefault();
-        material.Shader = lit.Shader;
+        material.Shader = full.Shader;
         depthMaterial = Raylib.LoadMaterialDefault();
         depthMaterial.Shader = depth;
         shadowMap = LoadShadowMap(quality.ShadowMapSize);
@@ -79,8 +78,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 shadowMap = LoadShadowMap(value.ShadowMapSize);
             }
             quality = value;
-            lit = value.LowDetail && simple.Valid ? simple : full;
-            material.Shader = lit.Shader;
         }
     }
 
@@ -113,7 +110,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Collect(engine, frustum, camPos);
         Raylib.ClearBackground(ToRay(Horizon(cam)));
 
-        bool shadows = depthOwned && light is { Shadows: true } && light.Intensity > 0f;
+        bool shadows = quality.ShadowTaps > 0 && depthOwned && light is { Shadows: true } && light.Intensity > 0f;
         var lightVP = Matrix4x4.Identity;
         if (shadows) lightVP = ShadowPass(light!, cam, w, h);
 
@@ -126,7 +123,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0); // mirrored view: our outward faces wind clockwise on screen
-        SetFrameUniforms(light, camPos, lightVP, shadows);
+        Rlgl.ActiveTextureSlot(ShadowSlot);
+        Rlgl.EnableTexture(shadowMap.Depth.Id);
+        Rlgl.ActiveTextureSlot(0);
+        SetFrameUniforms(full, light, camPos, lightVP, shadows);
+        if (quality.LowDetail && simple.Valid) SetFrameUniforms(simple, light, camPos, lightVP, shadows);
         foreach (var d in opaque) Draw(d);
         DrawSky(cam);
         if (transparent.Count > 0)
@@ -151,7 +152,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(savedProj);
         Rlgl.SetMatrixModelView(savedView);
-        Rlgl.ActiveTextureSlot(10);
+        Rlgl.ActiveTextureSlot(ShadowSlot);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
     }
@@ -288,14 +289,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return lightVP;
     }
 
-    private void SetFrameUniforms(Light? light, Vector3 camPos, Matrix4x4 lightVP, bool shadows)
+    private void SetFrameUniforms(LitProgram lit, Light? light, Vector3 camPos, Matrix4x4 lightVP, bool shadows)
     {
         lit.SetMatrix(lit.LightVP, lightVP);
-        int slot = 10;
-        Rlgl.ActiveTextureSlot(slot);
-        Rlgl.EnableTexture(shadowMap.Depth.Id);
-        Rlgl.ActiveTextureSlot(0);
-        lit.SetInt(lit.ShadowMap, slot);
+        lit.SetInt(lit.ShadowMap, ShadowSlot);
         lit.SetInt(lit.ShadowOn, shadows ? 1 : 0);
         lit.SetFloat(lit.ShadowTexel, 1f / quality.ShadowMapSize);
         lit.SetInt(lit.ShadowTaps, quality.ShadowTaps);
@@ -325,6 +322,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void Draw(in DrawItem d)
     {
         var look = d.Look;
+        // Low quality lights plain colours per vertex; a textured look keeps the full pass.
+        var lit = quality.LowDetail && simple.Valid && look.Texture is null ? simple : full;
+        material.Shader = lit.Shader;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRay(look.Color);
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = look.Texture is { } t ? Tex(t) : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         lit.SetColor(lit.Emissive, look.Emissive);

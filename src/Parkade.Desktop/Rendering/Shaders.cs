@@ -107,86 +107,60 @@ internal static class Shaders
         """;
 
     /// <summary>
-    /// The lit pass for software renderers: light from the sky, the ground and the sun worked out
-    /// per vertex (the same as per pixel on the flat faces courses are made of), no highlight, one
-    /// shadow tap, and fog per pixel from the squared distance (one exp, no root or power).
+    /// The lit pass of low quality, for renderers that draw on the CPU, where every value carried
+    /// to a pixel and every operation on it costs: the light from the sky, the ground and the sun
+    /// and the look's colour are worked out per vertex (the same as per pixel on the flat faces
+    /// courses are made of), with no highlight, no shadow and no texture (textured looks take the
+    /// full pass). Fog follows the depth along the view, carried exactly, on a curve of three
+    /// squarings that stays within a few percent of the full pass's exponential.
     /// </summary>
     public const string SimpleVertex = """
         #version 330
         in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
+        uniform mat4 matView;
         uniform mat4 matNormal;
-        uniform mat4 lightVP;
+        uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 skyColor;
         uniform vec3 groundColor;
         uniform vec3 ambientColor;
-        uniform vec3 viewPos;
-        uniform float shadowStrength;
-        out vec2 fragUv;
-        out vec3 fragLight;
-        out vec4 fragTint;
-        out vec3 fragBase;
-        out vec3 fragSun;
-        out vec3 fragView;
+        out vec4 fragColor;
+        out float fragDepth;
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
-            fragTint = vertexColor;
-            fragUv = vertexTexCoord;
+            vec4 albedo = colDiffuse * vertexColor;
             vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
-            vec3 l = -normalize(lightDir);
-            float ndl = max(dot(n, l), 0.0);
-            vec3 sun = lightColor * ndl;
-            // What shadow cannot take away, and the part of the sun it can.
-            fragBase = mix(groundColor, skyColor, n.y * 0.5 + 0.5) + ambientColor + sun * (1.0 - shadowStrength);
-            fragSun = ndl > 0.0 ? sun * shadowStrength : vec3(0.0);
-            vec4 p = lightVP * world;
-            fragLight = p.xyz / p.w * 0.5 + 0.5;
-            fragLight.z -= max(0.004 * (1.0 - ndl), 0.0008);
-            fragView = world.xyz - viewPos;
+            float ndl = max(dot(n, -normalize(lightDir)), 0.0);
+            vec3 light = mix(groundColor, skyColor, n.y * 0.5 + 0.5) + ambientColor + lightColor * ndl;
+            fragColor = vec4(albedo.rgb * light, albedo.a);
+            fragDepth = -(matView * world).z;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     public const string SimpleFragment = """
         #version 330
-        in vec2 fragUv;
-        in vec3 fragLight;
-        in vec4 fragTint;
-        in vec3 fragBase;
-        in vec3 fragSun;
-        in vec3 fragView;
-        uniform sampler2D texture0;
-        uniform int textured;
-        uniform vec4 colDiffuse;
-        uniform sampler2D shadowMap;
-        uniform int shadowOn;
-        uniform int receiveShadows;
+        in vec4 fragColor;
+        in float fragDepth;
         uniform vec3 fogColor;
         uniform float fogDensity;
         uniform vec3 emissive;
         out vec4 finalColor;
         void main()
         {
-            // PERF: most looks are plain colours; a texture read is the dearest thing a software rasteriser does.
-            vec4 albedo = (textured == 1 ? texture(texture0, fragUv) : vec4(1.0)) * colDiffuse * fragTint;
-            float lit = 1.0;
-            vec3 p = fragLight;
-            if (shadowOn == 1 && receiveShadows == 1 && p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0)
-            {
-                lit = p.z > texture(shadowMap, p.xy).r ? 0.0 : 1.0;
-                vec2 e = abs(p.xy - 0.5) * 2.0;
-                lit = mix(lit, 1.0, smoothstep(0.85, 1.0, max(e.x, e.y)));
-            }
-            vec3 color = albedo.rgb * (fragBase + fragSun * lit);
-            float fog = 1.0 - exp(-fogDensity * fogDensity * dot(fragView, fragView));
-            finalColor = vec4(mix(color, fogColor, clamp(fog, 0.0, 1.0)) + emissive, albedo.a);
+            // 1 - (1 - t/8)^8 for the full pass's 1 - exp(-t), t = (density * depth)^2.
+            float x = fogDensity * fragDepth;
+            float clear = max(1.0 - x * x * 0.125, 0.0);
+            clear *= clear;
+            clear *= clear;
+            clear *= clear;
+            finalColor = vec4(mix(fogColor, fragColor.rgb, clear) + emissive, fragColor.a);
         }
         """;
 
