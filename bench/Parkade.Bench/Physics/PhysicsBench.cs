@@ -37,6 +37,8 @@ public sealed class PhysicsBench : IBenchmark
         output.WriteLine("a car driving, 200 static obstacles, 20 boxes, 12 sensors:");
         output.WriteLine($"raw Jitter2 step:   median {raw.Median,7:F1} us  p99 {raw.P99,7:F1} us  (awake bodies: {raw.Awake})");
         output.WriteLine($"our physics step:   median {ours.Median,7:F1} us  p99 {ours.P99,7:F1} us  (awake bodies: {ours.Awake}, library step inside: {ours.Library:F1} us)");
+        // Both cars must still be driving on the ground, or the two worlds did different work.
+        output.WriteLine($"car height at the end: raw {raw.Height:F2} m, ours {ours.Height:F2} m");
         output.WriteLine($"ratio (median):     {ours.Median / raw.Median:F2}  (target <= 1.3)");
         output.WriteLine($"allocated per step: raw {raw.Bytes:F1} B, ours {ours.Bytes:F1} B  (target 0)");
 
@@ -72,7 +74,11 @@ public sealed class PhysicsBench : IBenchmark
     private const float CarSpeed = 4f;
     private const float CircleRadius = 9f;
 
-    private static (double Median, double P99, double Bytes, int Awake) RunRaw(int obstacles)
+    // The raw car's springs hold its weight a sixth of the way into their travel and it starts there.
+    private const float Stiffness = 20000f;
+    private const float RawRideHeight = 1.05f;
+
+    private static (double Median, double P99, double Bytes, int Awake, float Height) RunRaw(int obstacles)
     {
         // Sensors make no contacts here either: as solid boxes one of them sat round the car and
         // pushed it through the floor, leaving a body in free fall (awake, and far from the tree).
@@ -109,13 +115,15 @@ public sealed class PhysicsBench : IBenchmark
             b.Tag = SensorFilter.Sensor;
         }
         var car = world.CreateRigidBody();
-        car.Position = new JVector(CircleRadius, 0.9f, 0);
+        car.Position = new JVector(CircleRadius, RawRideHeight, 0);
         car.AddShape(new BoxShape(1.8f, 0.6f, 4f), MassInertiaUpdateMode.Preserve);
         car.SetMassInertia(1200f);
         car.Damping = (0f, 0f);
         car.DeactivationThreshold = (0.02f, 0.02f);
         var carShapes = new HashSet<IDynamicTreeProxy>(car.Shapes);
-        DynamicTree.RayCastFilterPre notCar = p => !carShapes.Contains(p);
+        // Wheel rays see neither the car nor a sensor, as in our layer: a ray that started inside a
+        // sensor read full compression and threw the car into the air, so the raw car flew more than it drove.
+        DynamicTree.RayCastFilterPre onGround = p => !carShapes.Contains(p) && !(p is RigidBodyShape s && s.RigidBody.Tag == SensorFilter.Sensor);
         world.PreSubStep += step =>
         {
             // The plainest car: four spring rays and its speed held on a circle.
@@ -125,9 +133,12 @@ public sealed class PhysicsBench : IBenchmark
             foreach (var spot in WheelSpots)
             {
                 var mount = car.Position + JVector.Transform(new JVector(spot.X, -0.3f, spot.Z), q);
-                if (!world.DynamicTree.RayCast(mount, down, 0.9f, notCar, null, out _, out _, out float lambda)) continue;
+                if (!world.DynamicTree.RayCast(mount, down, 0.9f, onGround, null, out _, out _, out float lambda)) continue;
                 float compression = 0.9f - lambda;
-                float impulse = MathF.Max(0f, 35000f * compression - 4500f * JVector.Dot(car.Velocity, -down)) * h;
+                // Damped by the mount's own velocity: the centre's alone left roll and pitch undamped,
+                // and they grew until the car rolled onto its roof.
+                var at = car.Velocity + JVector.Cross(car.AngularVelocity, mount - car.Position);
+                float impulse = MathF.Max(0f, Stiffness * compression - 4500f * JVector.Dot(at, -down)) * h;
                 car.ApplyImpulse(-down * impulse, mount);
             }
             var pos = car.Position;
@@ -137,10 +148,10 @@ public sealed class PhysicsBench : IBenchmark
             car.Velocity = new JVector(tangent.X, car.Velocity.Y, tangent.Z);
         };
         var r = Time(() => world.Step(0.02f, false), null);
-        return (r.Median, r.P99, r.Bytes, world.RawData.ActiveRigidBodies.Length);
+        return (r.Median, r.P99, r.Bytes, world.RawData.ActiveRigidBodies.Length, car.Position.Y);
     }
 
-    private static (double Median, double P99, double Bytes, int Awake, double Library) RunOurs(int obstacles)
+    private static (double Median, double P99, double Bytes, int Awake, double Library, float Height) RunOurs(int obstacles)
     {
         using var engine = new Engine();
         var physics = engine.GetSystem<PhysicsWorld>();
@@ -204,7 +215,7 @@ public sealed class PhysicsBench : IBenchmark
         }
         double library = 0;
         var result = Time(Drive, () => library += physics.LastStepMilliseconds * 1000.0);
-        return (result.Median, result.P99, result.Bytes, physics.Jitter.RawData.ActiveRigidBodies.Length, library / Steps);
+        return (result.Median, result.P99, result.Bytes, physics.Jitter.RawData.ActiveRigidBodies.Length, library / Steps, rb.Position.Y);
     }
 
     /// <summary>Times <paramref name="step"/> after warming up; <paramref name="measured"/> runs after each timed step only.</summary>
