@@ -41,11 +41,14 @@ internal static class UiDrawer
             }
         }
         UiTextures.EndFrame();
+        UiTextCache.EndFrame();
     }
 
     /// <summary>Frees fonts and textures; call before the window closes.</summary>
     public static void Release()
     {
+        UiTextCache.Release();
+        UiBake.Release();
         UiText.Release();
         UiTextures.Release();
     }
@@ -182,6 +185,10 @@ internal static class UiDrawer
         if (owner is not null && !owner.Interactable) color = PColor.Lerp(color, new PColor(0.86f, 0.87f, 0.9f, color.A), 0.6f);
         var main = ToRay(color, alpha);
         Color? rim = l.Outline ? ToRay(l.OutlineColor, alpha * color.A) : null;
+        // PERF: a rimmed or shadowed line is many glyph layers; baked once, it is one.
+        var fullMain = ToRay(color);
+        Color? fullRim = l.Outline ? ToRay(l.OutlineColor, color.A) : null;
+        bool bake = fullRim is { A: > 0 } || l.Shadow;
 
         foreach (var line in lines)
         {
@@ -192,7 +199,10 @@ internal static class UiDrawer
                 TextAlign.Right => r.Right - w,
                 _ => r.Center.X - w / 2f,
             };
-            UiText.DrawLine(line, new Vector2(x, y), size, l.Bold, main, rim, l.Shadow);
+            if (!bake || !UiTextCache.TryDraw(line, new Vector2(x, y), size, l.Bold, fullMain, fullRim, l.Shadow, alpha))
+            {
+                UiText.DrawLine(line, new Vector2(x, y), size, l.Bold, main, rim, l.Shadow);
+            }
             y += lineHeight;
         }
     }

@@ -1,0 +1,87 @@
+using Raylib_cs;
+
+namespace Parkade.Desktop.Ui;
+
+/// <summary>
+/// Renders a piece of UI once into a texture that then draws as one blended layer with the normal
+/// blend. Between <see cref="Begin"/> and <see cref="End"/> the caller draws with the usual
+/// primitives at local coordinates (0,0)..(w,h); the layers are composed into a scratch render
+/// texture with premultiplied colour and true coverage, then read back and turned into straight
+/// alpha, so the baked piece over any background gives what the layers drawn one by one would.
+/// </summary>
+internal static class UiBake
+{
+    private static RenderTexture2D scratch;
+    private static int width, height;
+    private static bool open;
+
+    /// <summary>Starts a bake of <paramref name="w"/> x <paramref name="h"/> pixels; false if no texture of that size can be made.</summary>
+    public static bool Begin(int w, int h)
+    {
+        if (open || w <= 0 || h <= 0 || w > 4096 || h > 4096) return false;
+        if (w > scratch.Texture.Width || h > scratch.Texture.Height)
+        {
+            if (scratch.Id != 0) Raylib.UnloadRenderTexture(scratch);
+            // Grow in steps so a run of slightly longer texts does not rebuild it each time.
+            int sw = Math.Max(w, scratch.Texture.Width), sh = Math.Max(h, scratch.Texture.Height);
+            scratch = Raylib.LoadRenderTexture((sw + 127) / 128 * 128, (sh + 63) / 64 * 64);
+            if (!Raylib.IsRenderTextureValid(scratch))
+            {
+                scratch = default;
+                return false;
+            }
+        }
+        (width, height, open) = (w, h, true);
+        Raylib.BeginTextureMode(scratch);
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        // Colour accumulates premultiplied, alpha as coverage: "over" onto a transparent target.
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        return true;
+    }
+
+    /// <summary>Ends the bake and returns the piece as a texture of its own (point-sampled: it is drawn pixel for pixel).</summary>
+    public static unsafe Texture2D End()
+    {
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        open = false;
+        var read = Raylib.LoadImageFromTexture(scratch.Texture);
+        byte* src = (byte*)read.Data;
+        int rowBytes = read.Width * 4;
+        byte* dst = (byte*)Raylib.MemAlloc((uint)(width * height * 4));
+        for (int y = 0; y < height; y++)
+        {
+            // GL rows run bottom-up; the drawing's top row is the texture's last.
+            byte* s = src + (read.Height - 1 - y) * rowBytes;
+            byte* d = dst + y * width * 4;
+            for (int x = 0; x < width; x++, s += 4, d += 4)
+            {
+                int a = s[3];
+                if (a == 0)
+                {
+                    *(uint*)d = 0;
+                    continue;
+                }
+                d[0] = (byte)Math.Min(255, (s[0] * 255 + a / 2) / a);
+                d[1] = (byte)Math.Min(255, (s[1] * 255 + a / 2) / a);
+                d[2] = (byte)Math.Min(255, (s[2] * 255 + a / 2) / a);
+                d[3] = (byte)a;
+            }
+        }
+        Raylib.UnloadImage(read);
+        var image = new Image { Data = dst, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Point);
+        return texture;
+    }
+
+    /// <summary>Frees the scratch target (the GL context is about to go).</summary>
+    public static void Release()
+    {
+        if (scratch.Id != 0) Raylib.UnloadRenderTexture(scratch);
+        scratch = default;
+        open = false;
+    }
+}
