@@ -14,11 +14,21 @@ internal static class UiBake
     private static RenderTexture2D scratch;
     private static int width, height;
     private static bool open;
+    private static int bakedThisFrame;
+
+    /// <summary>Bakes allowed in one frame (each reads pixels back): a screen full of new pieces spreads over a few frames.</summary>
+    public const int PerFrame = 8;
+
+    /// <summary>Once per drawn frame.</summary>
+    public static void EndFrame() => bakedThisFrame = 0;
+
+    /// <summary>The scissor rectangle in force on the screen while the UI draws, if any.</summary>
+    public static (int X, int Y, int Width, int Height)? Clip { get; set; }
 
     /// <summary>Starts a bake of <paramref name="w"/> x <paramref name="h"/> pixels; false if no texture of that size can be made.</summary>
     public static bool Begin(int w, int h)
     {
-        if (open || w <= 0 || h <= 0 || w > 4096 || h > 4096) return false;
+        if (open || w <= 0 || h <= 0 || w > 4096 || h > 4096 || bakedThisFrame >= PerFrame) return false;
         if (w > scratch.Texture.Width || h > scratch.Texture.Height)
         {
             if (scratch.Id != 0) Raylib.UnloadRenderTexture(scratch);
@@ -32,6 +42,13 @@ internal static class UiBake
             }
         }
         (width, height, open) = (w, h, true);
+        bakedThisFrame++;
+        // A clip on the screen must not cut the piece; it comes back in End.
+        if (Clip is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
+        }
         Raylib.BeginTextureMode(scratch);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
         // Colour accumulates premultiplied, alpha as coverage: "over" onto a transparent target.
@@ -46,6 +63,7 @@ internal static class UiBake
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         open = false;
+        if (Clip is { } c) Raylib.BeginScissorMode(c.X, c.Y, c.Width, c.Height);
         var read = Raylib.LoadImageFromTexture(scratch.Texture);
         byte* src = (byte*)read.Data;
         int rowBytes = read.Width * 4;

@@ -36,18 +36,22 @@ internal static class UiDrawer
                 catch (Exception e)
                 {
                     Raylib.EndScissorMode();
+                    UiBake.Clip = null;
                     Once($"{w.GetType().Name} '{w.Name}' could not be drawn: {e.GetType().Name}: {e.Message}");
                 }
             }
         }
         UiTextures.EndFrame();
         UiTextCache.EndFrame();
+        UiShapeCache.EndFrame();
+        UiBake.EndFrame();
     }
 
     /// <summary>Frees fonts and textures; call before the window closes.</summary>
     public static void Release()
     {
         UiTextCache.Release();
+        UiShapeCache.Release();
         UiBake.Release();
         UiText.Release();
         UiTextures.Release();
@@ -67,7 +71,8 @@ internal static class UiDrawer
         // A label of no size hangs its text on its anchor point; anything else needs an area.
         if (w is not Label && (raw.Width <= 0 || raw.Height <= 0)) return;
         var r = Snap(raw);
-        float px = MathF.Max(0.1f, MathF.Min(w.PixelScale.X, w.PixelScale.Y));
+        var scale = w.PixelScale; // each read lays the widget out again
+        float px = MathF.Max(0.1f, MathF.Min(scale.X, scale.Y));
         switch (w)
         {
             case PImage image: DrawImage(image, r, alpha, px); break;
@@ -99,7 +104,9 @@ internal static class UiDrawer
                 : new PRect(r.X, r.Bottom - r.Height * fill, r.Width, r.Height * fill);
             s = Snap(s);
             // Room below for the panel shadow and button lip.
-            Raylib.BeginScissorMode((int)s.X, (int)s.Y, Math.Max(0, (int)s.Width), Math.Max(0, (int)s.Height + (image.FillMethod == FillMethod.Horizontal ? (int)(8 * px) : 0)));
+            (int X, int Y, int Width, int Height) scissor = ((int)s.X, (int)s.Y, Math.Max(0, (int)s.Width), Math.Max(0, (int)s.Height + (image.FillMethod == FillMethod.Horizontal ? (int)(8 * px) : 0)));
+            Raylib.BeginScissorMode(scissor.X, scissor.Y, scissor.Width, scissor.Height);
+            UiBake.Clip = scissor; // a bake while clipped must put it back
         }
         try
         {
@@ -107,7 +114,11 @@ internal static class UiDrawer
         }
         finally
         {
-            if (clip) Raylib.EndScissorMode();
+            if (clip)
+            {
+                Raylib.EndScissorMode();
+                UiBake.Clip = null;
+            }
         }
     }
 
@@ -135,7 +146,7 @@ internal static class UiDrawer
             Raylib.DrawTexturePro(gpu, src, ToRay(r), Vector2.Zero, 0f, ToRay(color, alpha));
             return;
         }
-        if (!DrawShape(sprite, r, ToRay(color, alpha), mirrored))
+        if (!DrawShape(sprite, r, color, alpha, mirrored))
         {
             Once($"sprite '{sprite}' is not known (shapes: {string.Join(", ", Sprites.Shapes)})");
             Rounded(r, radius, ToRay(color, alpha));
@@ -143,7 +154,8 @@ internal static class UiDrawer
     }
 
     // Only names the game registered count, so art without a registration shows up as unknown.
-    private static bool DrawShape(string name, PRect r, Color c, bool mirror) => Sprites.IsShape(name) && GameIconArt.Draw(name, r, c, mirror);
+    private static bool DrawShape(string name, PRect r, PColor color, float alpha, bool mirror) =>
+        Sprites.IsShape(name) && (UiShapeCache.TryIcon(name, r, ToRay(color), mirror, alpha) || GameIconArt.Draw(name, r, ToRay(color, alpha), mirror));
 
     private static void DrawButton(Parkade.Platform.UI.Button b, PRect r, float alpha, float px)
     {
@@ -160,7 +172,7 @@ internal static class UiDrawer
             float s = MathF.Min(f.Width, f.Height) * 0.62f;
             var box = new PRect(f.Center.X - s / 2f, f.Center.Y - s / 2f, s, s);
             var ic = usable ? PColor.White : new PColor(0.9f, 0.91f, 0.93f, 0.85f);
-            if (!DrawShape(b.Icon, box, ToRay(ic, alpha), b.Mirrored)) Once($"button icon '{b.Icon}' is not a known sprite");
+            if (!DrawShape(b.Icon, box, ic, alpha, b.Mirrored)) Once($"button icon '{b.Icon}' is not a known sprite");
         }
     }
 
@@ -260,7 +272,7 @@ internal static class UiDrawer
         if (!string.IsNullOrEmpty(s.HandleSprite))
         {
             float k = knob * 1.1f;
-            DrawShape(s.HandleSprite, new PRect(at.X - k / 2f, at.Y - k / 2f, k, k), ToRay(Shade(s.FillColor, 0.8f), alpha), false);
+            DrawShape(s.HandleSprite, new PRect(at.X - k / 2f, at.Y - k / 2f, k, k), Shade(s.FillColor, 0.8f), alpha, false);
         }
     }
 
@@ -277,7 +289,7 @@ internal static class UiDrawer
             var face = ButtonFace(h, px, false);
             float k = MathF.Min(face.Width, face.Height) * 0.8f;
             var box = new PRect(face.Center.X - k / 2f, face.Center.Y - k / 2f, k, k);
-            if (!DrawShape(s.HandleSprite, box, ToRay(PColor.White, alpha), false)) Once($"scrollbar handle sprite '{s.HandleSprite}' is not known");
+            if (!DrawShape(s.HandleSprite, box, PColor.White, alpha, false)) Once($"scrollbar handle sprite '{s.HandleSprite}' is not known");
         }
     }
 
