@@ -5,13 +5,13 @@ namespace Parkade.Desktop.Ui;
 /// <summary>
 /// Renders a piece of UI once into a texture that then draws as one blended layer with the normal
 /// blend. Between <see cref="Begin"/> and <see cref="End"/> the caller draws with the usual
-/// primitives at local coordinates (0,0)..(w,h); the layers are composed into a scratch render
-/// texture with premultiplied colour and true coverage, then read back and turned into straight
+/// primitives at local coordinates (0,0)..(w,h); the layers are composed into a render texture
+/// with premultiplied colour and true coverage, then read back and turned into straight
 /// alpha, so the baked piece over any background gives what the layers drawn one by one would.
 /// </summary>
 internal static class UiBake
 {
-    private static RenderTexture2D scratch;
+    private static RenderTexture2D target;
     private static int width, height;
     private static bool open;
     private static int bakedThisFrame;
@@ -29,17 +29,12 @@ internal static class UiBake
     public static bool Begin(int w, int h)
     {
         if (open || w <= 0 || h <= 0 || w > 4096 || h > 4096 || bakedThisFrame >= PerFrame) return false;
-        if (w > scratch.Texture.Width || h > scratch.Texture.Height)
+        // A target of exactly the piece's size: the read-back is then no larger than the piece.
+        target = Raylib.LoadRenderTexture(w, h);
+        if (!Raylib.IsRenderTextureValid(target))
         {
-            if (scratch.Id != 0) Raylib.UnloadRenderTexture(scratch);
-            // Grow in steps so a run of slightly longer texts does not rebuild it each time.
-            int sw = Math.Max(w, scratch.Texture.Width), sh = Math.Max(h, scratch.Texture.Height);
-            scratch = Raylib.LoadRenderTexture((sw + 127) / 128 * 128, (sh + 63) / 64 * 64);
-            if (!Raylib.IsRenderTextureValid(scratch))
-            {
-                scratch = default;
-                return false;
-            }
+            target = default;
+            return false;
         }
         (width, height, open) = (w, h, true);
         bakedThisFrame++;
@@ -49,7 +44,7 @@ internal static class UiBake
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableScissorTest();
         }
-        Raylib.BeginTextureMode(scratch);
+        Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
         // Colour accumulates premultiplied, alpha as coverage: "over" onto a transparent target.
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
@@ -64,7 +59,9 @@ internal static class UiBake
         Raylib.EndTextureMode();
         open = false;
         if (Clip is { } c) Raylib.BeginScissorMode(c.X, c.Y, c.Width, c.Height);
-        var read = Raylib.LoadImageFromTexture(scratch.Texture);
+        var read = Raylib.LoadImageFromTexture(target.Texture);
+        Raylib.UnloadRenderTexture(target);
+        target = default;
         byte* src = (byte*)read.Data;
         int rowBytes = read.Width * 4;
         byte* dst = (byte*)Raylib.MemAlloc((uint)(width * height * 4));
@@ -95,11 +92,23 @@ internal static class UiBake
         return texture;
     }
 
-    /// <summary>Frees the scratch target (the GL context is about to go).</summary>
+    /// <summary>Drops a bake cut short by an error, so drawing goes back to the screen.</summary>
+    public static void Abort()
+    {
+        if (!open) return;
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        Raylib.UnloadRenderTexture(target);
+        target = default;
+        open = false;
+    }
+
+    /// <summary>Frees a target left open (the GL context is about to go).</summary>
     public static void Release()
     {
-        if (scratch.Id != 0) Raylib.UnloadRenderTexture(scratch);
-        scratch = default;
+        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        target = default;
         open = false;
+        bakedThisFrame = 0;
     }
 }

@@ -23,6 +23,7 @@ internal static class UiDrawer
     public static void Draw(Engine engine)
     {
         var ui = engine.FindSystem<UiSystem>();
+        UiShapeCache.Enabled = !Raylib.IsWindowState(ConfigFlags.Msaa4xHint);
         if (ui is not null)
         {
             var list = ui.DrawOrder();
@@ -35,6 +36,7 @@ internal static class UiDrawer
                 }
                 catch (Exception e)
                 {
+                    UiBake.Abort();
                     Raylib.EndScissorMode();
                     UiBake.Clip = null;
                     Once($"{w.GetType().Name} '{w.Name}' could not be drawn: {e.GetType().Name}: {e.Message}");

@@ -33,13 +33,19 @@ internal static class UiShapeCache
     private static readonly UiBakeCache<ButtonKey, Layout> buttons = new(capacity: 96, idleFrames: 600);
     private static readonly UiBakeCache<IconKey, int> icons = new(capacity: 128, idleFrames: 600);
 
+    /// <summary>
+    /// Off while the window is multisampled: a bake is not, and its corners would lose the
+    /// smoothing the layers get on screen (a GPU fast enough for that does not need the bake).
+    /// </summary>
+    public static bool Enabled { get; set; } = true;
+
     public static int Count => panels.Count + buttons.Count + icons.Count;
 
     public static int Baked => panels.Added + buttons.Added + icons.Added;
 
     public static bool TryPanel(PRect r, float radius, PColor fill, float alpha, float px)
     {
-        if (!OnGrid(r)) return false;
+        if (!Enabled || !OnGrid(r)) return false;
         int corner = (int)MathF.Ceiling(radius) + 1;
         // The shadow steps sit lower than the body: their top corners end 8 px further down.
         int drop = (int)MathF.Ceiling(8f * px);
@@ -76,7 +82,7 @@ internal static class UiShapeCache
 
     public static bool TryButton(PRect r, float radius, PColor face, float alpha, float px, bool pressed)
     {
-        if (!OnGrid(r)) return false;
+        if (!Enabled || !OnGrid(r)) return false;
         float lip = MathF.Round(MathF.Max(2f, 6f * px));
         int corner = (int)MathF.Ceiling(radius) + 1;
         // Every layer's corners must stay those of its height: wider than tall, sheen included.
@@ -113,7 +119,7 @@ internal static class UiShapeCache
     public static bool TryIcon(string name, PRect r, Color c, bool mirror, float alpha)
     {
         float half = MathF.Min(r.Width, r.Height) / 2f;
-        if (half <= 0.5f || half > 512f) return false;
+        if (!Enabled || half <= 0.5f || half > 512f) return false;
         var centre = r.Center;
         float fx = centre.X - MathF.Floor(centre.X), fy = centre.Y - MathF.Floor(centre.Y);
         var key = new IconKey(name, half, fx, fy, UiPaint.Pack(c), mirror);
