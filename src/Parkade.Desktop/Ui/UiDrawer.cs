@@ -19,11 +19,13 @@ namespace Parkade.Desktop.Ui;
 internal static class UiDrawer
 {
     private static readonly HashSet<string> reported = [];
+    private static int screenWidth, screenHeight;
 
     public static void Draw(Engine engine)
     {
         var ui = engine.FindSystem<UiSystem>();
         UiShapeCache.Enabled = !Raylib.IsWindowState(ConfigFlags.Msaa4xHint);
+        (screenWidth, screenHeight) = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         if (ui is not null)
         {
             var list = ui.DrawOrder();
@@ -73,6 +75,8 @@ internal static class UiDrawer
         // A label of no size hangs its text on its anchor point; anything else needs an area.
         if (w is not Label && (raw.Width <= 0 || raw.Height <= 0)) return;
         var r = Snap(raw);
+        // PERF: off screen (a panel slid away) is neither drawn nor baked; the margin keeps shadows.
+        if (r.Right < -64 || r.Bottom < -64 || r.X > screenWidth + 64 || r.Y > screenHeight + 64) return;
         var scale = w.PixelScale; // each read lays the widget out again
         float px = MathF.Max(0.1f, MathF.Min(scale.X, scale.Y));
         switch (w)
@@ -89,7 +93,8 @@ internal static class UiDrawer
     private static void DrawImage(PImage image, PRect r, float alpha, float px)
     {
         float fill = image.FillAmount;
-        if (fill <= 0f) return;
+        // PERF: a clear image (a layout box, a hit area) would still blend every pixel it covers.
+        if (fill <= 0f || image.Color.A * alpha < 0.5f / 255f) return;
         if (image.FillMethod == FillMethod.Radial360 && fill < 1f)
         {
             var c = r.Center;
