@@ -62,6 +62,7 @@ internal static class UiBake
         var read = Raylib.LoadImageFromTexture(target.Texture);
         Raylib.UnloadRenderTexture(target);
         target = default;
+        if (read.Data == null) return default;
         byte* src = (byte*)read.Data;
         int rowBytes = read.Width * 4;
         byte* dst = (byte*)Raylib.MemAlloc((uint)(width * height * 4));

@@ -87,7 +87,7 @@ internal sealed class UiBakeCache<TKey, TInfo>(int capacity, int idleFrames)
         {
             if (v.LastUsed < when) (oldest, when) = (k, v.LastUsed);
         }
-        if (oldest is not null && entries.Remove(oldest, out var e)) Raylib.UnloadTexture(e.Texture);
+        if (when != int.MaxValue && entries.Remove(oldest!, out var e)) Raylib.UnloadTexture(e.Texture);
     }
 
     /// <summary>Once per drawn frame: frees pieces nobody drew for a while.</summary>
@@ -111,5 +111,6 @@ internal sealed class UiBakeCache<TKey, TInfo>(int capacity, int idleFrames)
     {
         foreach (var e in entries.Values) Raylib.UnloadTexture(e.Texture);
         entries.Clear();
+        asked.Clear();
     }
 }

@@ -89,12 +89,13 @@ public sealed class UiBakeTests : IDisposable
         Open(1280, 720, () => label = TextCanvas("0"));
         try
         {
+            int baked = UiTextCache.Baked;
             for (int i = 0; i < 60; i++)
             {
                 label.Text = (i * 7).ToString(System.Globalization.CultureInfo.InvariantCulture);
                 Draw();
             }
-            Assert.Equal(0, UiTextCache.Baked);
+            Assert.Equal(baked, UiTextCache.Baked);
         }
         finally
         {
