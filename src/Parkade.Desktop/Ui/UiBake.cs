@@ -6,16 +6,14 @@ namespace Parkade.Desktop.Ui;
 /// Renders a piece of UI once into a texture that then draws as one blended layer with the normal
 /// blend. Between <see cref="Begin"/> and <see cref="End"/> the caller draws with the usual
 /// primitives at local coordinates (0,0)..(w,h); the layers are composed into a render texture
-/// with premultiplied colour and true coverage, then turned into straight alpha by a second pass,
-/// so the baked piece over any background gives what the layers drawn one by one would.
+/// with premultiplied colour and true coverage, then read back and turned into straight
+/// alpha, so the baked piece over any background gives what the layers drawn one by one would.
 /// </summary>
 internal static class UiBake
 {
     private static RenderTexture2D target;
     private static int width, height;
     private static bool open;
-    private static Shader shader;
-    private static bool shaderTried;
     private static int bakedThisFrame;
 
     /// <summary>Bakes allowed in one frame (each reads pixels back): a screen full of new pieces spreads over a few frames.</summary>
@@ -23,12 +21,6 @@ internal static class UiBake
 
     /// <summary>Once per drawn frame.</summary>
     public static void EndFrame() => bakedThisFrame = 0;
-
-    /// <summary>Straightens on the CPU even where the GPU pass works (for tests of that path).</summary>
-    public static bool ReadBackOnly { get; set; }
-
-    /// <summary>Whether the GPU pass is in use (after the first bake).</summary>
-    public static bool OnGpu => shader.Id != 0 && !ReadBackOnly;
 
     /// <summary>The scissor rectangle in force on the screen while the UI draws, if any.</summary>
     public static (int X, int Y, int Width, int Height)? Clip { get; set; }
@@ -61,66 +53,15 @@ internal static class UiBake
     }
 
     /// <summary>Ends the bake and returns the piece as a texture of its own (point-sampled: it is drawn pixel for pixel).</summary>
-    public static Texture2D End()
+    public static unsafe Texture2D End()
     {
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         open = false;
-        var texture = Straighten() ?? ReadBack();
+        if (Clip is { } c) Raylib.BeginScissorMode(c.X, c.Y, c.Width, c.Height);
+        var read = Raylib.LoadImageFromTexture(target.Texture);
         Raylib.UnloadRenderTexture(target);
         target = default;
-        if (Clip is { } c) Raylib.BeginScissorMode(c.X, c.Y, c.Width, c.Height);
-        if (texture.Id != 0) Raylib.SetTextureFilter(texture, TextureFilter.Point);
-        return texture;
-    }
-
-    // PERF: on the GPU: reading the pixels back would wait for everything queued this frame,
-    // the 3D view included (about 1.7 ms a bake on a software renderer).
-    private static Texture2D? Straighten()
-    {
-        if (ReadBackOnly || !StraightShader()) return null;
-        var straight = Raylib.LoadRenderTexture(width, height);
-        if (!Raylib.IsRenderTextureValid(straight)) return null;
-        Raylib.BeginTextureMode(straight);
-        Raylib.ClearBackground(new Color(0, 0, 0, 0));
-        Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ZERO, Rlgl.FUNC_ADD);
-        Raylib.BeginBlendMode(BlendMode.Custom);
-        Raylib.BeginShaderMode(shader);
-        // Drawn upright (the target's rows run bottom-up), so the result is an ordinary texture.
-        Raylib.DrawTextureRec(target.Texture, new Rectangle(0, 0, width, height), System.Numerics.Vector2.Zero, Color.White);
-        Raylib.EndShaderMode();
-        Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
-        // Keep the colour texture, free the framebuffer and its depth buffer.
-        Rlgl.UnloadFramebuffer(straight.Id);
-        return straight.Texture;
-    }
-
-    private static bool StraightShader()
-    {
-        if (shaderTried) return shader.Id != 0;
-        shaderTried = true;
-        var s = Raylib.LoadShaderFromMemory(null, StraightSource);
-        if (Raylib.IsShaderValid(s)) shader = s;
-        return shader.Id != 0;
-    }
-
-    private const string StraightSource = """
-        #version 330
-        in vec2 fragTexCoord;
-        uniform sampler2D texture0;
-        out vec4 finalColor;
-        void main()
-        {
-            vec4 c = texture(texture0, fragTexCoord);
-            finalColor = c.a > 0.0 ? vec4(min(c.rgb / c.a, vec3(1.0)), c.a) : vec4(0.0);
-        }
-        """;
-
-    // Without the shader: read the pixels back and straighten them here.
-    private static unsafe Texture2D ReadBack()
-    {
-        var read = Raylib.LoadImageFromTexture(target.Texture);
         if (read.Data == null) return default;
         byte* src = (byte*)read.Data;
         int rowBytes = read.Width * 4;
@@ -148,6 +89,7 @@ internal static class UiBake
         var image = new Image { Data = dst, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Point);
         return texture;
     }
 
@@ -162,11 +104,9 @@ internal static class UiBake
         open = false;
     }
 
-    /// <summary>Frees a target left open and the shader (the GL context is about to go).</summary>
+    /// <summary>Frees a target left open (the GL context is about to go).</summary>
     public static void Release()
     {
-        if (shader.Id != 0) Raylib.UnloadShader(shader);
-        (shader, shaderTried) = (default, false);
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);
         target = default;
         open = false;

@@ -32,13 +32,11 @@ public sealed class UiBakeTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1280, 720, false)]
-    [InlineData(1920, 1080, false)]
-    [InlineData(1280, 720, true)]
-    public void BakedPiecesLookLikeTheirLayersDrawnOneByOne(int width, int height, bool readBack)
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void BakedPiecesLookLikeTheirLayersDrawnOneByOne(int width, int height)
     {
         Open(width, height, () => UiSampleCanvas.Build());
-        UiBake.ReadBackOnly = readBack;
         try
         {
             // Nothing is baked on the first frames: that picture is the layers drawn directly.
@@ -49,14 +47,12 @@ public sealed class UiBakeTests : IDisposable
             Assert.True(UiTextCache.Count >= 5, $"only {UiTextCache.Count} text lines baked");
             Assert.True(UiShapeCache.Count >= 10, $"only {UiShapeCache.Count} shapes baked");
 
-            Assert.Equal(!readBack, UiBake.OnGpu);
             int off = Differing(direct, baked, out int worst);
             // Straight alpha rounds a faint edge pixel by a step or two; nothing may move further.
             Assert.True(off <= width * height / 20000, $"{off} pixels differ by more than {Tolerance} (worst {worst})");
         }
         finally
         {
-            UiBake.ReadBackOnly = false;
             Close();
         }
     }
