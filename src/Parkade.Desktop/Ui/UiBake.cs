@@ -16,8 +16,12 @@ internal static class UiBake
     private static bool open;
     private static int bakedThisFrame;
 
-    /// <summary>Bakes allowed in one frame (each reads pixels back): a screen full of new pieces spreads over a few frames.</summary>
-    public const int PerFrame = 8;
+    /// <summary>
+    /// Bakes allowed in one frame: each waits for the frame drawn so far and reads pixels back
+    /// (0.5 to 1.5 ms on a software renderer), so a screen full of new pieces spreads over a few
+    /// frames, drawn directly meanwhile, instead of stalling one.
+    /// </summary>
+    public const int PerFrame = 3;
 
     /// <summary>Once per drawn frame.</summary>
     public static void EndFrame() => bakedThisFrame = 0;

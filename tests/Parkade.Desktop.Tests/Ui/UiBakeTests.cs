@@ -16,8 +16,8 @@ namespace Parkade.Desktop.Tests.Ui;
 [Collection(RaylibWindowCollection.Name)]
 public sealed class UiBakeTests : IDisposable
 {
-    // Frames until every piece of a still screen is baked.
-    private const int Settle = UiBakeCache<int, int>.SteadyFrames + 12;
+    // Frames until every piece of a still screen is baked (up to 100 pieces).
+    private const int Settle = UiBakeCache<int, int>.SteadyFrames + 100 / UiBake.PerFrame;
 
     private const int Tolerance = 6;
 
