@@ -54,6 +54,8 @@ internal static class RenderBench
         StartDriving(engine, 2);
         var scene = Time(() => renderer.Render(engine), engine, tick: true);
         StartDriving(engine, 2);
+        var tick = Time(() => Raylib.ClearBackground(Raylib_cs.Color.SkyBlue), engine, tick: true);
+        StartDriving(engine, 2);
         var hud = Time(() => { Raylib.ClearBackground(Raylib_cs.Color.SkyBlue); UiDrawer.Draw(engine); }, engine, tick: true);
         StartDriving(engine, Heaviest);
         var heavy = Time(() => { renderer.Render(engine); UiDrawer.Draw(engine); }, engine, tick: true);
@@ -61,6 +63,7 @@ internal static class RenderBench
         output.WriteLine($"clear-only frame    {clear.Median,7:0.00} ms");
         output.WriteLine($"ground-only frame   {ground.Median,7:0.00} ms  {ground.Median / clear.Median,5:0.0}x clear  ({groundCalls} draw calls)");
         output.WriteLine($"level 2 frame       {level.Median,7:0.00} ms  {level.Median / clear.Median,5:0.0}x clear  (target <= 4x; {levelCalls} draw calls, {levelShadowCalls} in the shadow pass)");
+        output.WriteLine($"  game tick only    {tick.Median,7:0.00} ms  {tick.Median / clear.Median,5:0.0}x clear  (a clear frame with the level simulated)");
         output.WriteLine($"  3D only           {scene.Median,7:0.00} ms  {scene.Median / clear.Median,5:0.0}x clear");
         output.WriteLine($"  UI only           {hud.Median,7:0.00} ms  {hud.Median / clear.Median,5:0.0}x clear  (over a cleared screen, game ticking)");
         output.WriteLine($"level {Heaviest} frame      {heavy.Median,7:0.00} ms  {heavy.Median / clear.Median,5:0.0}x clear  (the most draw calls; target <= 4x)");

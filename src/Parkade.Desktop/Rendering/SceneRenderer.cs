@@ -21,10 +21,12 @@ namespace Parkade.Desktop.Rendering;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private QualityProfile quality = QualityProfile.For(GraphicsQuality.Medium);
-    private readonly Shader lit;
+    private readonly LitProgram full;
+    private readonly LitProgram simple;
+    private const int ShadowSlot = 10;
     private readonly Shader depth;
-    private readonly bool litOwned, depthOwned;
-    private readonly Raylib_cs.Material material;
+    private readonly bool depthOwned;
+    private Raylib_cs.Material material;
     private readonly Raylib_cs.Material depthMaterial;
     private RenderTexture2D shadowMap;
     private readonly Dictionary<Texture, Texture2D> textures = [];
@@ -38,25 +40,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Caster> casters = [];
     private readonly DynamicBatch shadowBatch = new(default, false);
     private readonly BackToFront backToFront = new(); // PERF: one comparer; a capturing lambda allocated every frame
-    private readonly int locLightVP, locShadowMap, locShadowOn, locShadowTexel, locShadowStrength, locLightDir, locLightColor,
-        locSky, locGround, locAmbient, locViewPos, locFogColor, locFogDensity, locEmissive, locSmoothness, locReceive, locShadowTaps;
 
     public SceneRenderer()
     {
-        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        litOwned = Raylib.IsShaderValid(lit) && lit.Locs != null;
-        if (litOwned)
-        {
-            lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(lit, "matModel");
-            lit.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(lit, "matNormal");
-        }
-        else
-        {
-            // A driver that cannot build it still shows the scene, unlit, with raylib's own shader;
-            // every uniform location then reads -1, which raylib skips.
-            Log.Error("The lit shader did not compile; the scene is drawn unlit.");
-            lit = Raylib.LoadMaterialDefault().Shader;
-        }
+        // A driver that cannot build the lit shader still shows the scene, unlit, with raylib's own
+        // shader; one that cannot build the simple one draws low quality with the full one.
+        full = new LitProgram(Shaders.LitVertex, Shaders.LitFragment);
+        LitProgram.Report(full, "The lit shader did not compile; the scene is drawn unlit.");
+        simple = new LitProgram(Shaders.SimpleVertex, Shaders.SimpleFragment);
+        if (full.Valid) LitProgram.Report(simple, "The simple lit shader did not compile; low quality is lit like medium.");
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         depthOwned = Raylib.IsShaderValid(depth) && depth.Locs != null;
         if (!depthOwned)
@@ -64,26 +56,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Log.Error("The shadow shader did not compile; the scene is drawn without shadows.");
             depth = Raylib.LoadMaterialDefault().Shader;
         }
-        int L(string name) => Raylib.GetShaderLocation(lit, name);
-        locLightVP = L("lightVP");
-        locShadowMap = L("shadowMap");
-        locShadowOn = L("shadowOn");
-        locShadowTexel = L("shadowTexel");
-        locShadowStrength = L("shadowStrength");
-        locLightDir = L("lightDir");
-        locLightColor = L("lightColor");
-        locSky = L("skyColor");
-        locGround = L("groundColor");
-        locAmbient = L("ambientColor");
-        locViewPos = L("viewPos");
-        locFogColor = L("fogColor");
-        locFogDensity = L("fogDensity");
-        locEmissive = L("emissive");
-        locSmoothness = L("smoothness");
-        locReceive = L("receiveShadows");
-        locShadowTaps = L("shadowTaps");
         material = Raylib.LoadMaterialDefault();
-        material.Shader = lit;
+        material.Shader = full.Shader;
         depthMaterial = Raylib.LoadMaterialDefault();
         depthMaterial.Shader = depth;
         shadowMap = LoadShadowMap(quality.ShadowMapSize);
@@ -122,7 +96,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             return;
         }
-        batcher.Update(engine);
+        batcher.Update(engine, quality.LowDetail);
         int w = Math.Max(1, Raylib.GetRenderWidth()), h = Math.Max(1, Raylib.GetRenderHeight());
         float aspect = (float)w / h;
         // The camera moves with the interpolated pose of what it follows.
@@ -134,9 +108,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var light = Light.Main;
 
         Collect(engine, frustum, camPos);
-        DrawSky(cam, w, h);
+        Raylib.ClearBackground(ToRay(Horizon(cam)));
 
-        bool shadows = depthOwned && light is { Shadows: true } && light.Intensity > 0f;
+        bool shadows = quality.ShadowTaps > 0 && depthOwned && light is { Shadows: true } && light.Intensity > 0f;
         var lightVP = Matrix4x4.Identity;
         if (shadows) lightVP = ShadowPass(light!, cam, w, h);
 
@@ -149,8 +123,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0); // mirrored view: our outward faces wind clockwise on screen
-        SetFrameUniforms(light, camPos, lightVP, shadows);
+        Rlgl.ActiveTextureSlot(ShadowSlot);
+        Rlgl.EnableTexture(shadowMap.Depth.Id);
+        Rlgl.ActiveTextureSlot(0);
+        SetFrameUniforms(full, light, camPos, lightVP, shadows);
+        if (quality.LowDetail && simple.Valid) SetFrameUniforms(simple, light, camPos, lightVP, shadows);
         foreach (var d in opaque) Draw(d);
+        DrawSky(cam);
         if (transparent.Count > 0)
         {
             backToFront.Eye = camPos;
@@ -173,7 +152,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(savedProj);
         Rlgl.SetMatrixModelView(savedView);
-        Rlgl.ActiveTextureSlot(10);
+        Rlgl.ActiveTextureSlot(ShadowSlot);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
     }
@@ -199,32 +178,35 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var r = all[i];
             if (r.Mesh is null || r.IsStatic && batcher.Covers(r) || r.GameObject.Scene != engine.Scenes.Active || !r.IsActiveAndEnabled) continue;
             var world = RenderPose.WorldMatrix(r.Transform);
-            var bounds = r.Mesh.Bounds.Transformed(world);
+            var mesh = quality.LowDetail ? r.Mesh.Coarse : r.Mesh;
+            var bounds = mesh.Bounds.Transformed(world);
             var look = r.SharedMaterial.Key;
             if (look.Shader == WaterPass.ShaderName && waterPass.Available)
             {
-                if (frustum.Intersects(bounds)) water.Add(new DrawItem(Gpu(r.Mesh), world, look, r.ReceiveShadows, false, bounds.Center, bounds, Block: r.PropertyBlock));
+                if (frustum.Intersects(bounds)) water.Add(new DrawItem(Gpu(mesh), world, look, r.ReceiveShadows, false, bounds.Center, bounds, Block: r.PropertyBlock));
                 continue;
             }
             bool casts = r.CastShadows && !look.Transparent;
             // Shadow casters outside the view still matter; the shadow pass culls them itself.
-            bool merged = casts && r.Mesh.Vertices.Length <= DynamicBatch.MaxVertices;
-            if (merged) casters.Add(new Caster(r.Mesh, world, bounds));
+            // PERF: shadows are drawn from the coarse mesh at every quality; the map's texels hide the difference.
+            var caster = r.Mesh.Coarse;
+            bool merged = casts && caster.Vertices.Length <= DynamicBatch.MaxVertices;
+            if (merged) casters.Add(new Caster(caster, world, bounds));
             if (!frustum.Intersects(bounds))
             {
-                if (casts && !merged) opaque.Add(new DrawItem(Gpu(r.Mesh), world, look, r.ReceiveShadows, true, bounds.Center, bounds, OffScreen: true));
+                if (casts && !merged) opaque.Add(new DrawItem(Gpu(mesh), world, look, r.ReceiveShadows, true, bounds.Center, bounds, OffScreen: true));
                 continue;
             }
             if (StaticBatcher.Tinted(look))
             {
                 var group = Group(look with { Color = PColor.White }, r.ReceiveShadows);
-                if (group.Fits(r.Mesh))
+                if (group.Fits(mesh))
                 {
-                    group.Add(r.Mesh, world, bounds, look.Color);
+                    group.Add(mesh, world, bounds, look.Color);
                     continue;
                 }
             }
-            var item = new DrawItem(Gpu(r.Mesh), world, look, r.ReceiveShadows, casts && !merged, bounds.Center, bounds);
+            var item = new DrawItem(Gpu(mesh), world, look, r.ReceiveShadows, casts && !merged, bounds.Center, bounds);
             (look.Transparent ? transparent : opaque).Add(item);
         }
         for (int i = 0; i < dynamicBatches.Count; i++)
@@ -307,48 +289,48 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return lightVP;
     }
 
-    private void SetFrameUniforms(Light? light, Vector3 camPos, Matrix4x4 lightVP, bool shadows)
+    private void SetFrameUniforms(LitProgram lit, Light? light, Vector3 camPos, Matrix4x4 lightVP, bool shadows)
     {
-        Raylib.SetShaderValueMatrix(lit, locLightVP, Matrix4x4.Transpose(lightVP));
-        int slot = 10;
-        Rlgl.ActiveTextureSlot(slot);
-        Rlgl.EnableTexture(shadowMap.Depth.Id);
-        Rlgl.ActiveTextureSlot(0);
-        SetInt(locShadowMap, slot);
-        SetInt(locShadowOn, shadows ? 1 : 0);
-        SetFloat(locShadowTexel, 1f / quality.ShadowMapSize);
-        SetInt(locShadowTaps, quality.ShadowTaps);
+        lit.SetMatrix(lit.LightVP, lightVP);
+        lit.SetInt(lit.ShadowMap, ShadowSlot);
+        lit.SetInt(lit.ShadowOn, shadows ? 1 : 0);
+        lit.SetFloat(lit.ShadowTexel, 1f / quality.ShadowMapSize);
+        lit.SetInt(lit.ShadowTaps, quality.ShadowTaps);
         if (light is not null)
         {
-            SetFloat(locShadowStrength, Math.Clamp(light.ShadowStrength, 0f, 1f));
-            SetVec3(locLightDir, Vector3.Normalize(light.Direction));
-            SetColor(locLightColor, light.Color * light.Intensity);
-            SetColor(locSky, light.SkyColor);
-            SetColor(locGround, light.GroundColor);
-            SetColor(locAmbient, light.Ambient);
+            lit.SetFloat(lit.ShadowStrength, Math.Clamp(light.ShadowStrength, 0f, 1f));
+            lit.SetVec3(lit.LightDir, Vector3.Normalize(light.Direction));
+            lit.SetColor(lit.LightColor, light.Color * light.Intensity);
+            lit.SetColor(lit.Sky, light.SkyColor);
+            lit.SetColor(lit.Ground, light.GroundColor);
+            lit.SetColor(lit.Ambient, light.Ambient);
         }
         else
         {
-            SetFloat(locShadowStrength, 0f);
-            SetVec3(locLightDir, -Vector3.UnitY);
-            SetColor(locLightColor, PColor.Black);
-            SetColor(locSky, RenderSettings.AmbientLight);
-            SetColor(locGround, RenderSettings.AmbientLight * 0.6f);
-            SetColor(locAmbient, PColor.Black);
+            lit.SetFloat(lit.ShadowStrength, 0f);
+            lit.SetVec3(lit.LightDir, -Vector3.UnitY);
+            lit.SetColor(lit.LightColor, PColor.Black);
+            lit.SetColor(lit.Sky, RenderSettings.AmbientLight);
+            lit.SetColor(lit.Ground, RenderSettings.AmbientLight * 0.6f);
+            lit.SetColor(lit.Ambient, PColor.Black);
         }
-        SetVec3(locViewPos, camPos);
-        SetColor(locFogColor, RenderSettings.FogColor);
-        SetFloat(locFogDensity, RenderSettings.Fog && quality.Fog ? Math.Max(0f, RenderSettings.FogDensity) : 0f);
+        lit.SetVec3(lit.ViewPos, camPos);
+        lit.SetColor(lit.FogColor, RenderSettings.FogColor);
+        lit.SetFloat(lit.FogDensity, RenderSettings.Fog && quality.Fog ? Math.Max(0f, RenderSettings.FogDensity) : 0f);
     }
 
     private void Draw(in DrawItem d)
     {
         var look = d.Look;
+        // Low quality lights plain colours per vertex; a textured look keeps the full pass.
+        var lit = quality.LowDetail && simple.Valid && look.Texture is null ? simple : full;
+        material.Shader = lit.Shader;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRay(look.Color);
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = look.Texture is { } t ? Tex(t) : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        SetColor(locEmissive, look.Emissive);
-        SetFloat(locSmoothness, Math.Clamp(look.Smoothness, 0f, 1f));
-        SetInt(locReceive, d.ReceiveShadows ? 1 : 0);
+        lit.SetColor(lit.Emissive, look.Emissive);
+        lit.SetFloat(lit.Smoothness, Math.Clamp(look.Smoothness, 0f, 1f));
+        lit.SetInt(lit.Receive, d.ReceiveShadows ? 1 : 0);
+        lit.SetInt(lit.Textured, look.Texture is null ? 0 : 1);
         if (d.Dynamic is { } batch)
         {
             Raylib.DrawMesh(batch.Upload(), material, Matrix4x4.Identity);
@@ -360,13 +342,39 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls += d.Gpu.Chunks.Length;
     }
 
-    private void DrawSky(Camera cam, int w, int h)
+    private static PColor Horizon(Camera cam)
+        => RenderSettings.Fog ? RenderSettings.FogColor : PColor.Lerp(RenderSettings.SkyColor ?? cam.Background, PColor.White, 0.35f);
+
+    // PERF: the sky goes behind the opaque scene, at the far plane, so the depth test skips every
+    // pixel the course already covers; the clear left the horizon colour below it.
+    private void DrawSky(Camera cam)
     {
-        var top = RenderSettings.SkyColor ?? cam.Background;
-        var horizon = RenderSettings.Fog ? RenderSettings.FogColor : PColor.Lerp(top, PColor.White, 0.35f);
-        Raylib.ClearBackground(ToRay(horizon));
-        Raylib.DrawRectangleGradientV(0, 0, w, h * 6 / 10, ToRay(top), ToRay(horizon));
+        var top = ToRay((RenderSettings.SkyColor ?? cam.Background) with { A = 1f });
+        var horizon = ToRay(Horizon(cam) with { A = 1f });
         Rlgl.DrawRenderBatchActive();
+        var proj = Rlgl.GetMatrixProjection();
+        var view = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableColorBlend();
+        const float far = 0.99999f, bottom = -0.2f; // the gradient fills the top 60 % of the view
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rlgl.Vertex3f(-1f, 1f, far);
+        Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, 255);
+        Rlgl.Vertex3f(-1f, bottom, far);
+        Rlgl.Vertex3f(1f, bottom, far);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rlgl.Vertex3f(1f, 1f, far);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixProjection(proj);
+        Rlgl.SetMatrixModelView(view);
         DrawCalls++;
     }
 
@@ -488,14 +496,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         0, 0, -2f / (f - n), 0,
         -(r + l) / (r - l), -(t + b) / (t - b), -(f + n) / (f - n), 1);
 
-    private void SetInt(int loc, int v) => Raylib.SetShaderValue(lit, loc, &v, ShaderUniformDataType.Int);
-
-    private void SetFloat(int loc, float v) => Raylib.SetShaderValue(lit, loc, &v, ShaderUniformDataType.Float);
-
-    private void SetVec3(int loc, Vector3 v) => Raylib.SetShaderValue(lit, loc, &v, ShaderUniformDataType.Vec3);
-
-    private void SetColor(int loc, PColor c) => SetVec3(loc, new Vector3(c.R, c.G, c.B));
-
     internal static Raylib_cs.Color ToRay(PColor c) => new(
         (byte)Math.Clamp(c.R * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255f + 0.5f, 0, 255),
         (byte)Math.Clamp(c.B * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.A * 255f + 0.5f, 0, 255));
@@ -508,7 +508,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         waterPass.Dispose();
         foreach (var t in textures.Values) Raylib.UnloadTexture(t);
         UnloadShadowMap(shadowMap);
-        if (litOwned) Raylib.UnloadShader(lit);
+        full.Dispose();
+        simple.Dispose();
         if (depthOwned) Raylib.UnloadShader(depth);
     }
 

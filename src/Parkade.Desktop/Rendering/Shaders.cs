@@ -38,6 +38,7 @@ internal static class Shaders
         in vec4 fragLight;
         in vec4 fragTint;
         uniform sampler2D texture0;
+        uniform int textured;
         uniform vec4 colDiffuse;
         uniform sampler2D shadowMap;
         uniform int shadowOn;
@@ -85,7 +86,8 @@ internal static class Shaders
         void main()
         {
             // Merged static pieces carry their colour in the vertices; other meshes read white there.
-            vec4 albedo = texture(texture0, fragUv) * colDiffuse * fragTint;
+            // PERF: most looks are plain colours; a texture read is the dearest thing a software rasteriser does.
+            vec4 albedo = (textured == 1 ? texture(texture0, fragUv) : vec4(1.0)) * colDiffuse * fragTint;
             vec3 n = normalize(fragNormal);
             vec3 l = -normalize(lightDir);
             vec3 v = normalize(viewPos - fragPos);
@@ -101,6 +103,64 @@ internal static class Shaders
             float fog = 1.0 - exp(-pow(fogDensity * dist, 2.0));
             color = mix(color, fogColor, clamp(fog, 0.0, 1.0)) + emissive;
             finalColor = vec4(color, albedo.a);
+        }
+        """;
+
+    /// <summary>
+    /// The lit pass of low quality, for renderers that draw on the CPU, where every value carried
+    /// to a pixel and every operation on it costs: the light from the sky, the ground and the sun
+    /// and the look's colour are worked out per vertex (the same as per pixel on the flat faces
+    /// courses are made of), with no highlight, no shadow and no texture (textured looks take the
+    /// full pass). Fog follows the depth along the view, carried exactly, on a curve of three
+    /// squarings that stays within a few percent of the full pass's exponential.
+    /// </summary>
+    public const string SimpleVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matView;
+        uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 skyColor;
+        uniform vec3 groundColor;
+        uniform vec3 ambientColor;
+        out vec4 fragColor;
+        out float fragDepth;
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec4 albedo = colDiffuse * vertexColor;
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            float ndl = max(dot(n, -normalize(lightDir)), 0.0);
+            vec3 light = mix(groundColor, skyColor, n.y * 0.5 + 0.5) + ambientColor + lightColor * ndl;
+            fragColor = vec4(albedo.rgb * light, albedo.a);
+            fragDepth = -(matView * world).z;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string SimpleFragment = """
+        #version 330
+        in vec4 fragColor;
+        in float fragDepth;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform vec3 emissive;
+        out vec4 finalColor;
+        void main()
+        {
+            // 1 - (1 - t/8)^8 for the full pass's 1 - exp(-t), t = (density * depth)^2.
+            float x = fogDensity * fragDepth;
+            float clear = max(1.0 - x * x * 0.125, 0.0);
+            clear *= clear;
+            clear *= clear;
+            clear *= clear;
+            finalColor = vec4(mix(fogColor, fragColor.rgb, clear) + emissive, fragColor.a);
         }
         """;
 

@@ -19,6 +19,7 @@ internal sealed class StaticBatcher : IDisposable
     private readonly HashSet<MeshRenderer> covered = [];
     private readonly List<(MeshRenderer Renderer, int Version, MaterialKey Look)> members = [];
     private Scene? scene;
+    private bool coarse;
 
     public IReadOnlyList<Batch> Batches => batches;
 
@@ -29,10 +30,12 @@ internal sealed class StaticBatcher : IDisposable
 
     public bool Covers(MeshRenderer r) => covered.Contains(r);
 
-    public void Update(Engine engine)
+    /// <summary>Rebuilds the merged meshes when the scene, a static piece or the detail asked for changed.</summary>
+    public void Update(Engine engine, bool lowDetail)
     {
-        if (scene == engine.Scenes.Active && !Changed(engine)) return;
+        if (scene == engine.Scenes.Active && lowDetail == coarse && !Changed(engine)) return;
         scene = engine.Scenes.Active;
+        coarse = lowDetail;
         Rebuild(engine);
     }
 
@@ -73,13 +76,13 @@ internal sealed class StaticBatcher : IDisposable
         }
         foreach (var ((look, receive), list) in groups)
         {
-            var mesh = Merge(list);
-            var colors = Tinted(look) ? VertexColors(list) : null;
+            var mesh = Merge(list, coarse);
+            var colors = Tinted(look) ? VertexColors(list, coarse) : null;
             batches.Add(new Batch(GpuMesh.Upload(mesh, colors), look, false, receive, mesh.Bounds, list.Count));
         }
         if (casters.Count > 0)
         {
-            var mesh = Merge(casters);
+            var mesh = Merge(casters, coarse: true);
             ShadowCasters = new Batch(GpuMesh.Upload(mesh), new MaterialKey(Color.White, Color.Black, null, false, 0f), true, false, mesh.Bounds, casters.Count);
         }
     }
@@ -87,18 +90,20 @@ internal sealed class StaticBatcher : IDisposable
     /// <summary>Looks whose colour can move into the vertices: the lit shader multiplies both.</summary>
     internal static bool Tinted(MaterialKey look) => look is { Texture: null, Transparent: false, Shader: "" };
 
-    private static Parkade.Platform.Rendering.Mesh Merge(List<MeshRenderer> list)
-        => Parkade.Platform.Rendering.Mesh.Combine(list.Select(r => (r.Mesh!, RenderPose.WorldMatrix(r.Transform))), "static");
+    private static Parkade.Platform.Rendering.Mesh Merge(List<MeshRenderer> list, bool coarse)
+        => Parkade.Platform.Rendering.Mesh.Combine(list.Select(r => (Pick(r, coarse), RenderPose.WorldMatrix(r.Transform))).ToList(), "static", lowDetail: false);
+
+    private static Parkade.Platform.Rendering.Mesh Pick(MeshRenderer r, bool coarse) => coarse ? r.Mesh!.Coarse : r.Mesh!;
 
     // Combine keeps every piece's vertices in order, so the colours follow piece by piece.
-    private static Raylib_cs.Color[] VertexColors(List<MeshRenderer> list)
+    private static Raylib_cs.Color[] VertexColors(List<MeshRenderer> list, bool coarse)
     {
-        var colors = new Raylib_cs.Color[list.Sum(r => r.Mesh!.Vertices.Length)];
+        var colors = new Raylib_cs.Color[list.Sum(r => Pick(r, coarse).Vertices.Length)];
         int at = 0;
         foreach (var r in list)
         {
             var c = SceneRenderer.ToRay(r.SharedMaterial.Key.Color with { A = 1f });
-            int n = r.Mesh!.Vertices.Length;
+            int n = Pick(r, coarse).Vertices.Length;
             Array.Fill(colors, c, at, n);
             at += n;
         }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Dynamics;
@@ -16,6 +15,12 @@ public sealed partial class PhysicsWorld
     private const float WheelSleepTime = 1f;
 
     private float stepDt = 0.02f;
+
+    /// <summary>True inside the library's step, where the tree and every collider stand still between substeps.</summary>
+    private bool stepping;
+
+    /// <summary>Counts library steps begun, so ground gathered in one step is never taken for the next.</summary>
+    private long stepSerial;
 
     /// <summary>
     /// Runs one physics step of <paramref name="dt"/> seconds: reads moved transforms, steps the solver (wheels in its
@@ -35,9 +40,20 @@ public sealed partial class PhysicsWorld
         var w = Jitter;
         ProcessDirty();
         ReadPoses(dt);
-        long t0 = Stopwatch.GetTimestamp();
-        w.Step(dt, false);
-        LastStepMilliseconds = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        stepping = true;
+        stepSerial++;
+        try
+        {
+            w.Step(dt, false);
+        }
+        finally
+        {
+            stepping = false;
+        }
+        // PERF: the library already times each stage of its step; their sum saves timing it twice.
+        double ms = 0;
+        foreach (double stage in w.DebugTimings) ms += stage;
+        LastStepMilliseconds = ms;
         StepCount++;
         WritePoses(dt);
         DispatchContacts();
@@ -94,7 +110,13 @@ public sealed partial class PhysicsWorld
                 var com = Rigidbody.ToNum(b.Position);
                 var rot = Rigidbody.ToNum(b.Orientation);
                 // The wheel frames are read from the transforms, which match the body at this point.
-                foreach (var wc in rb.Wheels) wc.Capture(com, rot);
+                float reach = 0f;
+                foreach (var wc in rb.Wheels)
+                {
+                    wc.Capture(com, rot);
+                    reach = MathF.Max(reach, wc.Reach);
+                }
+                rb.WheelReach = reach;
             }
             rb.AwakeBeforeStep = b.IsActive;
         }

@@ -81,7 +81,7 @@ public sealed partial class PhysicsWorld
                 foreach (var proxy in candidates)
                 {
                     if (proxy is not RigidBodyShape os || ReferenceEquals(os, ts)) continue;
-                    if (!shapeOwner.TryGetValue(os, out var o) || o == (object)t) continue;
+                    if (OwnerOf(os) is not { } o || o == (object)t) continue;
                     if (o.Layer == Physics.UILayer) continue;
                     if (IsStatic(t) && IsStatic(o)) continue; // level geometry never triggers level geometry
                     if (t.Attached is not null && t.Attached == o.Attached) continue; // a body's own parts

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Parkade.Platform.Core;
 using JBody = Jitter2.Dynamics.RigidBody;
 
@@ -58,6 +59,10 @@ public sealed class Rigidbody : Component
     internal readonly List<WheelCollider> Wheels = [];
     internal float QuietTime;
     internal bool AwakeBeforeStep; // so a body that fell asleep during the step still counts as moved
+    internal float WheelReach; // furthest any wheel ray reaches from the centre of mass, m
+    internal List<GroundCandidate> Ground = []; // what the wheel rays can meet this step; a copy gets its own
+    internal Jitter2.LinearMath.JBoundingBox GroundBox;
+    internal long GroundStep = -1; // the library step Ground was gathered in
 
     /// <summary>Mass in kg (positive).</summary>
     public float Mass
@@ -346,17 +351,26 @@ public sealed class Rigidbody : Component
         Force = Torque = Vector3.Zero;
         Wheels.Clear();
         QuietTime = 0f;
+        Ground = []; // the copier shares lists of plain values; two cars must not share their ground
+        GroundStep = -1;
     }
 
+    // PERF: these conversions and checks sit in the wheel solve's innermost loops, where a call
+    // would also push the body's velocities out of registers.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     internal static bool FiniteQ(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W) && q.LengthSquared() > 1e-12f;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static Vector3 ToNum(Jitter2.LinearMath.JVector v) => new(v.X, v.Y, v.Z);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static Jitter2.LinearMath.JVector ToJ(Vector3 v) => new(v.X, v.Y, v.Z);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static Quaternion ToNum(Jitter2.LinearMath.JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static Jitter2.LinearMath.JQuaternion ToJ(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Parkade.Platform.Core;
 using Parkade.Platform.Diagnostics;
 
@@ -45,6 +47,7 @@ public sealed class WheelCollider : Component
     private Vector3 contactPoint, normal, forward, side, relative;
     // PERF: fixed for the substep's sweeps (nothing pushes the ground body until Finish), so worked out once.
     private Vector3 groundVelocity;
+    private bool groundMoves; // false on static ground, whose velocity is exactly +0 and so needs no subtracting
     private float mEffForward, mEffSide;
     private float load; // suspension impulse this substep
     private float longImpulse, latImpulse, brakeImpulse;
@@ -175,7 +178,11 @@ public sealed class WheelCollider : Component
         hit = default;
     }
 
-    private float Inertia => 0.5f * mass * radius * radius;
+    private float Inertia
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)] // PERF: read in every tyre iteration
+        get => 0.5f * mass * radius * radius;
+    }
 
     /// <summary>Captures the wheel frame against the body at the start of a step.</summary>
     internal void Capture(Vector3 comWorld, Quaternion bodyRotation)
@@ -187,6 +194,9 @@ public sealed class WheelCollider : Component
         forwardRel = Vector3.Normalize(Vector3.Transform(t.Forward, inv));
         steeredFor = float.NaN;
     }
+
+    /// <summary>How far from the centre of mass this wheel's ray can reach (valid after <see cref="Capture"/>).</summary>
+    internal float Reach => mountRel.Length() + suspensionDistance + radius;
 
     internal void ResetSpin()
     {
@@ -212,12 +222,17 @@ public sealed class WheelCollider : Component
         var gravityStep = body.AffectedByGravity ? world.Gravity * h : Vector3.Zero;
         v += gravityStep;
 
-        for (int i = 0; i < wheels.Count; i++) wheels[i].Suspension(world, rb, q, com, ref v, ref w, invMass, invInertia, h);
-        for (int i = 0; i < wheels.Count; i++) wheels[i].Drive(h);
-        for (int it = 0; it < Iterations; it++)
+        // PERF: v and w never have their address taken: each step hands back its impulse and the
+        // body takes it here, so they stay in registers (a spilled Vector3 reloads slowly).
+        for (int i = 0; i < wheels.Count; i++)
         {
-            for (int i = 0; i < wheels.Count; i++) wheels[i].SolveTyre(ref v, ref w, invMass, invInertia, h, it == 0);
+            var wheel = wheels[i];
+            if (!wheel.Suspension(world, rb, q, com, v, w, invMass, invInertia, h, out var j)) continue;
+            v += j * invMass;
+            w += Mul(invInertia, Vector3.Cross(wheel.relative, j));
         }
+        for (int i = 0; i < wheels.Count; i++) wheels[i].Drive(h);
+        (v, w) = Sweeps(CollectionsMarshal.AsSpan(wheels), v, w, invMass, invInertia, h);
         for (int i = 0; i < wheels.Count; i++) wheels[i].Finish(v, w, h);
         v -= gravityStep;
 
@@ -233,7 +248,8 @@ public sealed class WheelCollider : Component
         }
     }
 
-    private void Suspension(PhysicsWorld world, Rigidbody rb, Quaternion q, Vector3 com, ref Vector3 v, ref Vector3 w, float invMass, in Jitter2.LinearMath.JSymmetricMatrix invI, float h)
+    /// <summary>Casts the wheel's ray and works out its contact frame; true with the spring's impulse <paramref name="j"/> when grounded.</summary>
+    private bool Suspension(PhysicsWorld world, Rigidbody rb, Quaternion q, Vector3 com, Vector3 v, Vector3 w, float invMass, in Jitter2.LinearMath.JSymmetricMatrix invI, float h, out Vector3 j)
     {
         var up = Vector3.Transform(upRel, q);
         var mount = com + Vector3.Transform(mountRel, q);
@@ -245,10 +261,13 @@ public sealed class WheelCollider : Component
             grounded = false;
             travel = suspensionDistance;
             hit = default;
-            return;
+            j = default;
+            return false;
         }
         grounded = true;
-        normal = rayHit.Normal.LengthSquared() > 1e-8f ? Vector3.Normalize(rayHit.Normal) : up;
+        float normalSq = rayHit.Normal.LengthSquared();
+        // PERF: a unit normal (any face of a box) normalises to itself bit for bit; skip the root and divide.
+        normal = normalSq == 1f ? rayHit.Normal : normalSq > 1e-8f ? Vector3.Normalize(rayHit.Normal) : up;
         contactPoint = rayHit.Point;
         relative = contactPoint - com;
         travel = Math.Clamp(rayHit.Distance - radius, 0f, suspensionDistance);
@@ -256,8 +275,9 @@ public sealed class WheelCollider : Component
 
         groundBody = world.BodyOf(rayHit.Collider);
         groundVelocity = GroundVelocity(contactPoint);
-        var vRel = v + Vector3.Cross(w, relative) - groundVelocity;
-        float compressionRate = -Vector3.Dot(up, vRel);
+        groundMoves = groundBody is { } gb && gb.MotionType != Jitter2.Dynamics.MotionType.Static;
+        var vRel = ContactVelocity(v, w);
+        float compressionRate = -Dot(up, vRel);
         var spring = suspensionSpring;
         float force = spring.Spring * (compression - suspensionDistance * spring.TargetPosition) + spring.Damper * compressionRate;
         float impulse = Math.Max(0f, force) * h;
@@ -269,7 +289,7 @@ public sealed class WheelCollider : Component
         }
         if (!float.IsFinite(impulse)) impulse = 0f;
         load = impulse;
-        Apply(normal * impulse, ref v, ref w, invMass, invI);
+        j = normal * impulse;
 
         if (steerAngle != steeredFor)
         {
@@ -294,6 +314,7 @@ public sealed class WheelCollider : Component
             Force = impulse / h,
             Collider = rayHit.Collider,
         };
+        return true;
     }
 
     private void Drive(float h)
@@ -303,6 +324,7 @@ public sealed class WheelCollider : Component
         if (!grounded) SolveBrake(h);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)] // PERF: a call in the sweeps would push the body's velocities out of registers
     private void SolveBrake(float h)
     {
         // A clamped constraint towards zero spin: it can remove spin, never add it.
@@ -315,15 +337,40 @@ public sealed class WheelCollider : Component
         spin += delta / Inertia;
     }
 
-    private void SolveTyre(ref Vector3 v, ref Vector3 w, float invMass, in Jitter2.LinearMath.JSymmetricMatrix invI, float h, bool first)
+    /// <summary>The Gauss-Seidel sweeps over the grounded wheels' brake and tyre constraints; returns the body's new velocities.</summary>
+    // PERF: its own small method, so the body's velocities stay in registers through the sweeps
+    // instead of being spilled and reloaded around every wheel.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static (Vector3 V, Vector3 W) Sweeps(Span<WheelCollider> wheels, Vector3 v, Vector3 w, float invMass, Jitter2.LinearMath.JSymmetricMatrix invI, float h)
     {
-        if (!grounded) return;
-        var vRel = v + Vector3.Cross(w, relative) - groundVelocity;
-        float vLong = Vector3.Dot(forward, vRel);
-        float vLat = Vector3.Dot(side, vRel);
+        for (int it = 0; it < Iterations; it++)
+        {
+            for (int i = 0; i < wheels.Length; i++)
+            {
+                var wheel = wheels[i];
+                if (!wheel.grounded) continue;
+                if (wheel.TyreForward(v, w, h, it == 0, out var jf))
+                {
+                    v += jf * invMass;
+                    w += Mul(invI, Vector3.Cross(wheel.relative, jf));
+                }
+                var js = wheel.TyreSide(v, w);
+                v += js * invMass;
+                w += Mul(invI, Vector3.Cross(wheel.relative, js));
+            }
+        }
+        return (v, w);
+    }
+
+    /// <summary>The forward half of a tyre sweep (grounded wheels only): true with the impulse <paramref name="j"/> to apply.</summary>
+    private bool TyreForward(Vector3 v, Vector3 w, float h, bool first, out Vector3 j)
+    {
+        var vRel = ContactVelocity(v, w);
+        float vLong = Dot(forward, vRel);
         float inertia = Inertia;
         if (first)
         {
+            float vLat = Dot(side, vRel);
             float speed = Math.Max(MathF.Abs(vLong), SlipSpeedFloor);
             float slipLong = (spin * radius - vLong) / speed;
             float slipLat = vLat / speed;
@@ -338,6 +385,8 @@ public sealed class WheelCollider : Component
         }
 
         // Longitudinal: drive the contact's slip velocity (ωr − v) to zero within the grip.
+        bool applied = false;
+        j = default;
         float mEffF = mEffForward;
         if (mEffF > 0f)
         {
@@ -348,21 +397,26 @@ public sealed class WheelCollider : Component
             float total = Math.Clamp(longImpulse + lambda, -limit, limit);
             lambda = total - longImpulse;
             longImpulse = total;
-            Apply(forward * lambda, ref v, ref w, invMass, invI);
+            j = forward * lambda;
+            applied = true;
             if (!locked) spin -= lambda * radius / inertia;
         }
         if (!locked) SolveBrake(h);
+        return applied;
+    }
 
-        // Lateral: stop the sideways slide within the grip, independently of the forward clamp.
-        vRel = v + Vector3.Cross(w, relative) - groundVelocity;
-        vLat = Vector3.Dot(side, vRel);
+    /// <summary>The sideways half of a tyre sweep: stops the slide within the grip, independently of the forward clamp.</summary>
+    private Vector3 TyreSide(Vector3 v, Vector3 w)
+    {
+        var vRel = ContactVelocity(v, w);
+        float vLat = Dot(side, vRel);
         float mEffS = mEffSide;
         float lat = -vLat * mEffS;
         float latLimit = gripSide * load;
         float latTotal = Math.Clamp(latImpulse + lat, -latLimit, latLimit);
         lat = latTotal - latImpulse;
         latImpulse = latTotal;
-        Apply(side * lat, ref v, ref w, invMass, invI);
+        return side * lat;
     }
 
     private void Finish(Vector3 v, Vector3 w, float h)
@@ -370,15 +424,19 @@ public sealed class WheelCollider : Component
         if (grounded)
         {
             // Report the slip the tyre is left with, not the one it started the substep with.
-            var vRel = v + Vector3.Cross(w, relative) - GroundVelocity(contactPoint);
-            float vLong = Vector3.Dot(forward, vRel);
+            // The ground's velocity is read afresh: another wheel may have pushed a dynamic ground body.
+            var p = v + Vector3.Cross(w, relative);
+            var vRel = groundMoves ? p - GroundVelocity(contactPoint) : p;
+            float vLong = Dot(forward, vRel);
             float speed = Math.Max(MathF.Abs(vLong), SlipSpeedFloor);
             hit.ForwardSlip = (spin * radius - vLong) / speed;
-            hit.SidewaysSlip = Vector3.Dot(side, vRel) / speed;
+            hit.SidewaysSlip = Dot(side, vRel) / speed;
         }
         if (!float.IsFinite(spin)) spin = 0f;
         spin = Math.Clamp(spin, -MaxSpin, MaxSpin);
-        spinAngle = (spinAngle + spin * h * MathX.Rad2Deg) % 360f;
+        float angle = spinAngle + spin * h * MathX.Rad2Deg;
+        // PERF: below a full turn the remainder is the angle itself, so the costly fmod call is skipped (NaN stays NaN).
+        spinAngle = MathF.Abs(angle) >= 360f ? angle % 360f : angle;
         if (grounded && groundBody is { MotionType: Jitter2.Dynamics.MotionType.Dynamic } g && g.IsActive)
         {
             // Push back on a dynamic ground body with what the tyre and spring took from it.
@@ -387,20 +445,30 @@ public sealed class WheelCollider : Component
         }
     }
 
+    /// <summary>Velocity of the contact point on the car relative to the ground under it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private Vector3 ContactVelocity(Vector3 v, Vector3 w)
+    {
+        var p = v + Vector3.Cross(w, relative);
+        // PERF: x − (+0) is x bit for bit, so still ground skips a step of the sweeps' dependency chain.
+        return groundMoves ? p - groundVelocity : p;
+    }
+
     private Vector3 GroundVelocity(Vector3 point)
     {
         if (groundBody is not { } g || g.MotionType == Jitter2.Dynamics.MotionType.Static) return Vector3.Zero;
         return Rigidbody.ToNum(g.Velocity) + Vector3.Cross(Rigidbody.ToNum(g.AngularVelocity), point - Rigidbody.ToNum(g.Position));
     }
 
-    private void Apply(Vector3 j, ref Vector3 v, ref Vector3 w, float invMass, in Jitter2.LinearMath.JSymmetricMatrix invI) => ApplyAt(j, relative, ref v, ref w, invMass, invI);
+    /// <summary>
+    /// <see cref="Vector3.Dot"/> bit for bit, -0 included: the packed dot product it compiles to sums
+    /// (x + y) + (z + w) with w = +0. PERF: in scalar form it is a third quicker to its result, which
+    /// the sweeps wait on twice per wheel.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Dot(Vector3 a, Vector3 b) => (a.X * b.X + a.Y * b.Y) + (a.Z * b.Z + 0f);
 
-    private static void ApplyAt(Vector3 j, Vector3 r, ref Vector3 v, ref Vector3 w, float invMass, in Jitter2.LinearMath.JSymmetricMatrix invI)
-    {
-        v += j * invMass;
-        w += Mul(invI, Vector3.Cross(r, j));
-    }
-
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float EffectiveMass(Vector3 dir, Vector3 r, float invMass, in Jitter2.LinearMath.JSymmetricMatrix invI)
     {
         var rn = Vector3.Cross(r, dir);
@@ -408,7 +476,10 @@ public sealed class WheelCollider : Component
         return k > 1e-9f ? 1f / k : 0f;
     }
 
-    private static Vector3 Mul(in Jitter2.LinearMath.JSymmetricMatrix m, Vector3 v) => Rigidbody.ToNum(Jitter2.LinearMath.JVector.Transform(Rigidbody.ToJ(v), m));
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector3 Mul(in Jitter2.LinearMath.JSymmetricMatrix m, Vector3 v)
+        // PERF: the library's symmetric transform term for term, without its by-reference vector.
+        => new(m.M11 * v.X + m.M12 * v.Y + m.M13 * v.Z, m.M12 * v.X + m.M22 * v.Y + m.M23 * v.Z, m.M13 * v.X + m.M23 * v.Y + m.M33 * v.Z);
 
     private float Positive(float value, float min, string name)
     {

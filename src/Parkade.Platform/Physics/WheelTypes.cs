@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Parkade.Platform.Physics;
 
@@ -57,6 +58,7 @@ public struct WheelFrictionCurve
     /// The grip available at this slip. Below the extremum slip the tyre holds with the full
     /// extremum grip, so a car at parking speed does not creep.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)] // PERF: twice per wheel and substep
     public readonly float Grip(float slip)
     {
         slip = MathF.Abs(slip);
@@ -68,6 +70,7 @@ public struct WheelFrictionCurve
         return grip * Safe(Stiffness);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Safe(float v) => float.IsFinite(v) && v > 0f ? v : 0f;
 }
 

@@ -6,7 +6,7 @@ public enum GraphicsQuality
     /// <summary>Low on a software GL renderer, medium otherwise.</summary>
     Auto,
 
-    /// <summary>Small shadow map, one shadow tap, no MSAA, short shadows.</summary>
+    /// <summary>No shadows, no MSAA, coarse meshes lit per vertex.</summary>
     Low,
 
     /// <summary>The look the levels were made with, at moderate cost.</summary>
@@ -18,11 +18,12 @@ public enum GraphicsQuality
 
 /// <summary>What one quality level costs the renderer.</summary>
 /// <param name="ShadowMapSize">Shadow map edge in texels.</param>
-/// <param name="ShadowTaps">Shadow filter taps per axis (1, 2 or 4; the filter reads the square of this).</param>
+/// <param name="ShadowTaps">Shadow filter taps per axis (1, 2 or 4; the filter reads the square of this); 0 draws no shadows.</param>
 /// <param name="Msaa">Whether the window asks for 4x multisampling (takes effect when the window opens).</param>
 /// <param name="ShadowDistance">The farthest shadows reach from the camera, in metres, at most the scene's own distance.</param>
 /// <param name="Fog">Whether distance fog is drawn (the scene's fog still has to be on).</param>
-public readonly record struct QualityProfile(int ShadowMapSize, int ShadowTaps, bool Msaa, float ShadowDistance, bool Fog)
+/// <param name="LowDetail">Coarser meshes (<see cref="Mesh.LowDetail"/>) and plain colours lit per vertex, with no highlight: for renderers that draw on the CPU.</param>
+public readonly record struct QualityProfile(int ShadowMapSize, int ShadowTaps, bool Msaa, float ShadowDistance, bool Fog, bool LowDetail = false)
 {
     /// <summary>The names used in settings and on the command line, in menu order.</summary>
     public static readonly string[] Names = ["auto", "low", "medium", "high"];
@@ -31,7 +32,9 @@ public readonly record struct QualityProfile(int ShadowMapSize, int ShadowTaps, 
     public static QualityProfile For(GraphicsQuality quality) => quality switch
     {
         // Fog stays on at every level: it costs a few operations a pixel and hides the world's edge.
-        GraphicsQuality.Low => new(1024, 1, false, 35f, true),
+        // Low is for renderers that draw on the CPU, where a shadow read per pixel costs more than
+        // the rest of the lighting together.
+        GraphicsQuality.Low => new(512, 0, false, 35f, true, LowDetail: true),
         GraphicsQuality.High => new(4096, 4, true, 90f, true),
         GraphicsQuality.Medium or GraphicsQuality.Auto => new(2048, 2, true, 60f, true),
         _ => throw new ArgumentOutOfRangeException(nameof(quality), quality, "not a graphics quality"),

@@ -59,12 +59,22 @@ public sealed class Mesh
     public object? HostHandle { get; set; }
 
     /// <summary>
+    /// A coarser mesh of the same shape and size, drawn into shadow maps and at low graphics quality;
+    /// null when this one is already as plain as it gets. <see cref="MarkChanged"/> drops it.
+    /// </summary>
+    public Mesh? LowDetail { get; set; }
+
+    /// <summary><see cref="LowDetail"/> when there is one, else this mesh.</summary>
+    public Mesh Coarse => LowDetail ?? this;
+
+    /// <summary>
     /// Call after changing the arrays in place: refreshes <see cref="Bounds"/> and has the host upload the mesh again.
     /// </summary>
     public void MarkChanged()
     {
         Bounds = BoundingBox.Of(Vertices);
         Revision++;
+        LowDetail = null;
     }
 
     /// <summary>An axis-aligned box centred on the origin.</summary>
@@ -147,7 +157,9 @@ public sealed class Mesh
         }
         Cap(b, radius, h, segments, true);
         Cap(b, radius, -h, segments, false);
-        return b.Build("cylinder");
+        var mesh = b.Build("cylinder");
+        if (Coarser(segments) is int few) mesh.LowDetail = Cylinder(radius, height, few);
+        return mesh;
     }
 
     /// <summary>An upright cone with its base centred at y = -height/2 and its tip at +height/2.</summary>
@@ -173,7 +185,9 @@ public sealed class Mesh
             b.Triangle(s, s + 1, s + 2);
         }
         Cap(b, radius, -h, segments, false);
-        return b.Build("cone");
+        var mesh = b.Build("cone");
+        if (Coarser(segments) is int few) mesh.LowDetail = Cone(radius, height, few);
+        return mesh;
     }
 
     /// <summary>A UV sphere centred on the origin.</summary>
@@ -202,7 +216,10 @@ public sealed class Mesh
                 if (r < rings - 1) b.Triangle(a + 1, c, c + 1);
             }
         }
-        return b.Build("sphere");
+        var mesh = b.Build("sphere");
+        int fewRings = Math.Max(3, rings / 2), fewSegments = Coarser(segments) ?? segments;
+        if (fewRings < rings || fewSegments < segments) mesh.LowDetail = Sphere(radius, fewRings, fewSegments);
+        return mesh;
     }
 
     /// <summary>A box with rounded edges and corners (radius clamped to half the smallest side).</summary>
@@ -222,7 +239,10 @@ public sealed class Mesh
         Face(b, -Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
         Face(b, Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
         Face(b, -Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY);
-        return b.Build("roundedbox");
+        var mesh = b.Build("roundedbox");
+        // One band per edge keeps the bevel that catches the light at a fifth of the triangles.
+        if (cs > 1) mesh.LowDetail = RoundedBox(size, radius, 1);
+        return mesh;
 
         void Face(MeshBuilder b, Vector3 n, Vector3 u, Vector3 v)
         {
@@ -287,14 +307,26 @@ public sealed class Mesh
     /// One mesh from several, each placed by its matrix; normals follow the inverse transpose, and a mirroring matrix
     /// flips triangle winding so faces still point out.
     /// </summary>
-    public static Mesh Combine(IEnumerable<(Mesh Mesh, Matrix4x4 Transform)> parts, string name = "combined")
+    /// <param name="parts">The meshes and where each goes.</param>
+    /// <param name="name">The combined mesh's name.</param>
+    /// <param name="lowDetail">Also combine the parts' <see cref="LowDetail"/> meshes, when any has one, into the result's.</param>
+    public static Mesh Combine(IEnumerable<(Mesh Mesh, Matrix4x4 Transform)> parts, string name = "combined", bool lowDetail = true)
+    {
+        var list = parts as IReadOnlyList<(Mesh Mesh, Matrix4x4 Transform)> ?? parts.ToList();
+        var combined = Build(list, name, coarse: false);
+        if (lowDetail && list.Any(p => p.Mesh.LowDetail is not null)) combined.LowDetail = Build(list, name, coarse: true);
+        return combined;
+    }
+
+    private static Mesh Build(IReadOnlyList<(Mesh Mesh, Matrix4x4 Transform)> parts, string name, bool coarse)
     {
         var b = new MeshBuilder();
-        foreach (var (mesh, m) in parts)
+        foreach (var (part, m) in parts)
         {
             Matrix4x4.Invert(m, out var inv);
             var normalMatrix = Matrix4x4.Transpose(inv);
             bool mirrored = m.GetDeterminant() < 0;
+            var mesh = coarse ? part.Coarse : part;
             int start = b.Count;
             for (int i = 0; i < mesh.Vertices.Length; i++)
             {
@@ -313,6 +345,9 @@ public sealed class Mesh
     }
 
     private static float Angle(int i, int n) => MathF.Tau * i / n;
+
+    // Half the segments around, at least six; null when that saves nothing.
+    private static int? Coarser(int segments) => Math.Max(6, segments / 2) is int few && few < segments ? few : null;
 
     private static void Cap(MeshBuilder b, float radius, float y, int segments, bool up)
     {

@@ -33,7 +33,8 @@ public class GraphicsQualityTests
         var high = QualityProfile.For(GraphicsQuality.High);
         Assert.False(low.Msaa);
         Assert.True(low.Fog && medium.Fog && high.Fog); // without it the edge of the world shows
-        Assert.Equal(1, low.ShadowTaps);
+        Assert.Equal(0, low.ShadowTaps); // a shadow read per pixel is what a software renderer can least afford
+        Assert.True(low.LowDetail && !medium.LowDetail && !high.LowDetail);
         Assert.True(low.ShadowMapSize < medium.ShadowMapSize && medium.ShadowMapSize < high.ShadowMapSize);
         Assert.True(low.ShadowTaps < medium.ShadowTaps && medium.ShadowTaps < high.ShadowTaps);
         Assert.True(low.ShadowDistance < medium.ShadowDistance && medium.ShadowDistance < high.ShadowDistance);
