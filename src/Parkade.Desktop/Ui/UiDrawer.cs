@@ -19,10 +19,13 @@ namespace Parkade.Desktop.Ui;
 internal static class UiDrawer
 {
     private static readonly HashSet<string> reported = [];
+    private static int screenWidth, screenHeight;
 
     public static void Draw(Engine engine)
     {
         var ui = engine.FindSystem<UiSystem>();
+        UiShapeCache.Enabled = !Raylib.IsWindowState(ConfigFlags.Msaa4xHint);
+        (screenWidth, screenHeight) = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         if (ui is not null)
         {
             var list = ui.DrawOrder();
@@ -35,17 +38,25 @@ internal static class UiDrawer
                 }
                 catch (Exception e)
                 {
+                    UiBake.Abort();
                     Raylib.EndScissorMode();
+                    UiBake.Clip = null;
                     Once($"{w.GetType().Name} '{w.Name}' could not be drawn: {e.GetType().Name}: {e.Message}");
                 }
             }
         }
         UiTextures.EndFrame();
+        UiTextCache.EndFrame();
+        UiShapeCache.EndFrame();
+        UiBake.EndFrame();
     }
 
     /// <summary>Frees fonts and textures; call before the window closes.</summary>
     public static void Release()
     {
+        UiTextCache.Release();
+        UiShapeCache.Release();
+        UiBake.Release();
         UiText.Release();
         UiTextures.Release();
     }
@@ -64,7 +75,10 @@ internal static class UiDrawer
         // A label of no size hangs its text on its anchor point; anything else needs an area.
         if (w is not Label && (raw.Width <= 0 || raw.Height <= 0)) return;
         var r = Snap(raw);
-        float px = MathF.Max(0.1f, MathF.Min(w.PixelScale.X, w.PixelScale.Y));
+        // PERF: off screen (a panel slid away) is neither drawn nor baked; the margin keeps shadows.
+        if (r.Right < -64 || r.Bottom < -64 || r.X > screenWidth + 64 || r.Y > screenHeight + 64) return;
+        var scale = w.PixelScale; // each read lays the widget out again
+        float px = MathF.Max(0.1f, MathF.Min(scale.X, scale.Y));
         switch (w)
         {
             case PImage image: DrawImage(image, r, alpha, px); break;
@@ -79,7 +93,8 @@ internal static class UiDrawer
     private static void DrawImage(PImage image, PRect r, float alpha, float px)
     {
         float fill = image.FillAmount;
-        if (fill <= 0f) return;
+        // PERF: a clear image (a layout box, a hit area) would still blend every pixel it covers.
+        if (fill <= 0f || image.Color.A * alpha < 0.5f / 255f) return;
         if (image.FillMethod == FillMethod.Radial360 && fill < 1f)
         {
             var c = r.Center;
@@ -96,7 +111,9 @@ internal static class UiDrawer
                 : new PRect(r.X, r.Bottom - r.Height * fill, r.Width, r.Height * fill);
             s = Snap(s);
             // Room below for the panel shadow and button lip.
-            Raylib.BeginScissorMode((int)s.X, (int)s.Y, Math.Max(0, (int)s.Width), Math.Max(0, (int)s.Height + (image.FillMethod == FillMethod.Horizontal ? (int)(8 * px) : 0)));
+            (int X, int Y, int Width, int Height) scissor = ((int)s.X, (int)s.Y, Math.Max(0, (int)s.Width), Math.Max(0, (int)s.Height + (image.FillMethod == FillMethod.Horizontal ? (int)(8 * px) : 0)));
+            Raylib.BeginScissorMode(scissor.X, scissor.Y, scissor.Width, scissor.Height);
+            UiBake.Clip = scissor; // a bake while clipped must put it back
         }
         try
         {
@@ -104,7 +121,11 @@ internal static class UiDrawer
         }
         finally
         {
-            if (clip) Raylib.EndScissorMode();
+            if (clip)
+            {
+                Raylib.EndScissorMode();
+                UiBake.Clip = null;
+            }
         }
     }
 
@@ -132,7 +153,7 @@ internal static class UiDrawer
             Raylib.DrawTexturePro(gpu, src, ToRay(r), Vector2.Zero, 0f, ToRay(color, alpha));
             return;
         }
-        if (!DrawShape(sprite, r, ToRay(color, alpha), mirrored))
+        if (!DrawShape(sprite, r, color, alpha, mirrored))
         {
             Once($"sprite '{sprite}' is not known (shapes: {string.Join(", ", Sprites.Shapes)})");
             Rounded(r, radius, ToRay(color, alpha));
@@ -140,7 +161,8 @@ internal static class UiDrawer
     }
 
     // Only names the game registered count, so art without a registration shows up as unknown.
-    private static bool DrawShape(string name, PRect r, Color c, bool mirror) => Sprites.IsShape(name) && GameIconArt.Draw(name, r, c, mirror);
+    private static bool DrawShape(string name, PRect r, PColor color, float alpha, bool mirror) =>
+        Sprites.IsShape(name) && (UiShapeCache.TryIcon(name, r, ToRay(color), mirror, alpha) || GameIconArt.Draw(name, r, ToRay(color, alpha), mirror));
 
     private static void DrawButton(Parkade.Platform.UI.Button b, PRect r, float alpha, float px)
     {
@@ -157,7 +179,7 @@ internal static class UiDrawer
             float s = MathF.Min(f.Width, f.Height) * 0.62f;
             var box = new PRect(f.Center.X - s / 2f, f.Center.Y - s / 2f, s, s);
             var ic = usable ? PColor.White : new PColor(0.9f, 0.91f, 0.93f, 0.85f);
-            if (!DrawShape(b.Icon, box, ToRay(ic, alpha), b.Mirrored)) Once($"button icon '{b.Icon}' is not a known sprite");
+            if (!DrawShape(b.Icon, box, ic, alpha, b.Mirrored)) Once($"button icon '{b.Icon}' is not a known sprite");
         }
     }
 
@@ -182,6 +204,10 @@ internal static class UiDrawer
         if (owner is not null && !owner.Interactable) color = PColor.Lerp(color, new PColor(0.86f, 0.87f, 0.9f, color.A), 0.6f);
         var main = ToRay(color, alpha);
         Color? rim = l.Outline ? ToRay(l.OutlineColor, alpha * color.A) : null;
+        // PERF: a rimmed or shadowed line is many glyph layers; baked once, it is one.
+        var fullMain = ToRay(color);
+        Color? fullRim = l.Outline ? ToRay(l.OutlineColor, color.A) : null;
+        bool bake = fullRim is { A: > 0 } || l.Shadow;
 
         foreach (var line in lines)
         {
@@ -192,7 +218,10 @@ internal static class UiDrawer
                 TextAlign.Right => r.Right - w,
                 _ => r.Center.X - w / 2f,
             };
-            UiText.DrawLine(line, new Vector2(x, y), size, l.Bold, main, rim, l.Shadow);
+            if (!bake || !UiTextCache.TryDraw(line, new Vector2(x, y), size, l.Bold, fullMain, fullRim, l.Shadow, alpha))
+            {
+                UiText.DrawLine(line, new Vector2(x, y), size, l.Bold, main, rim, l.Shadow);
+            }
             y += lineHeight;
         }
     }
@@ -250,7 +279,7 @@ internal static class UiDrawer
         if (!string.IsNullOrEmpty(s.HandleSprite))
         {
             float k = knob * 1.1f;
-            DrawShape(s.HandleSprite, new PRect(at.X - k / 2f, at.Y - k / 2f, k, k), ToRay(Shade(s.FillColor, 0.8f), alpha), false);
+            DrawShape(s.HandleSprite, new PRect(at.X - k / 2f, at.Y - k / 2f, k, k), Shade(s.FillColor, 0.8f), alpha, false);
         }
     }
 
@@ -267,7 +296,7 @@ internal static class UiDrawer
             var face = ButtonFace(h, px, false);
             float k = MathF.Min(face.Width, face.Height) * 0.8f;
             var box = new PRect(face.Center.X - k / 2f, face.Center.Y - k / 2f, k, k);
-            if (!DrawShape(s.HandleSprite, box, ToRay(PColor.White, alpha), false)) Once($"scrollbar handle sprite '{s.HandleSprite}' is not known");
+            if (!DrawShape(s.HandleSprite, box, PColor.White, alpha, false)) Once($"scrollbar handle sprite '{s.HandleSprite}' is not known");
         }
     }
 

@@ -14,6 +14,12 @@ internal static class UiPaint
         (byte)Math.Clamp(c.B * 255f + 0.5f, 0f, 255f),
         (byte)Math.Clamp(c.A * alpha * 255f + 0.5f, 0f, 255f));
 
+    /// <summary>A colour as one number, for cache keys (the struct itself has no cheap equality).</summary>
+    public static uint Pack(Color c) => (uint)(c.R | c.G << 8 | c.B << 16 | c.A << 24);
+
+    /// <summary>The tint that draws a baked piece at <paramref name="alpha"/>.</summary>
+    public static Color Fade(float alpha) => new((byte)255, (byte)255, (byte)255, (byte)Math.Clamp(alpha * 255f + 0.5f, 0f, 255f));
+
     public static PColor Shade(PColor c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
 
     public static PColor Tint(PColor c, float towardsWhite) => PColor.Lerp(c, PColor.White.WithAlpha(c.A), towardsWhite);
@@ -51,6 +57,12 @@ internal static class UiPaint
     /// <summary>Card-like panel: a soft drop shadow, the body and a light rim.</summary>
     public static void Panel(PRect r, float radius, PColor fill, float alpha, float px)
     {
+        if (!UiShapeCache.TryPanel(r, radius, fill, alpha, px)) PanelLayers(r, radius, fill, alpha, px);
+    }
+
+    /// <summary>The panel drawn layer by layer (what <see cref="UiShapeCache"/> bakes).</summary>
+    public static void PanelLayers(PRect r, float radius, PColor fill, float alpha, float px)
+    {
         var shadow = Raylib_cs.Color.Black;
         for (int i = 3; i >= 1; i--)
         {
@@ -63,6 +75,12 @@ internal static class UiPaint
 
     /// <summary>A chunky mobile-game button: a darker lip below the face; pressed, the face sinks onto the lip.</summary>
     public static void Button(PRect r, float radius, PColor face, float alpha, float px, bool pressed)
+    {
+        if (!UiShapeCache.TryButton(r, radius, face, alpha, px, pressed)) ButtonLayers(r, radius, face, alpha, px, pressed);
+    }
+
+    /// <summary>The button drawn layer by layer (what <see cref="UiShapeCache"/> bakes).</summary>
+    public static void ButtonLayers(PRect r, float radius, PColor face, float alpha, float px, bool pressed)
     {
         float lip = MathF.Round(MathF.Max(2f, 6f * px));
         var body = new PRect(r.X, r.Y, r.Width, r.Height - lip);

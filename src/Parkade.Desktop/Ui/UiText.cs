@@ -58,10 +58,19 @@ internal static class UiText
 
     public static float Spacing(float size) => size * 0.02f;
 
+    // PERF: labels measure every line twice a frame (widest, then alignment); the native call
+    // converts the string each time. Texts that keep changing are dropped wholesale when it fills.
+    private static readonly Dictionary<(string Text, float Size, bool Bold), Vector2> measured = new(MeasuredCapacity + 1);
+    private const int MeasuredCapacity = 512;
+
     public static Vector2 Measure(string text, float size, bool bold)
     {
+        if (measured.TryGetValue((text, size, bold), out var m)) return m;
         var f = Get(bold, size);
-        return Raylib.MeasureTextEx(f, text, size, Spacing(size));
+        m = Raylib.MeasureTextEx(f, text, size, Spacing(size));
+        if (measured.Count >= MeasuredCapacity) measured.Clear();
+        measured[(text, size, bold)] = m;
+        return m;
     }
 
     /// <summary>Text centred on <paramref name="centre"/> (used inside icons).</summary>
@@ -105,5 +114,6 @@ internal static class UiText
             if (f.Texture.Id != builtIn.Texture.Id) Raylib.UnloadFont(f);
         }
         fonts.Clear();
+        measured.Clear();
     }
 }

@@ -13,6 +13,7 @@ namespace Parkade.Desktop.Tests.Ui;
 /// picture: button faces in their colours (the unusable one grey), text, a part-filled bar and
 /// the texture widget where layout puts them. The PNGs stay beside the tests under ui-shots/.
 /// </summary>
+[Collection(RaylibWindowCollection.Name)]
 public sealed class UiWindowTests : IDisposable
 {
     private readonly VirtualDisplay display = new(1920, 1080);
