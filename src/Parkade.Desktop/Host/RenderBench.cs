@@ -20,7 +20,7 @@ namespace Parkade.Desktop.Host;
 /// frame, a ground-only frame (sky, shadow pass, one plane) and level 2 being driven (3D and UI),
 /// as ratios to the clear frame; level 2's frames per second, the cores the process kept busy and
 /// the bytes it allocated per frame; then every shipped level driven for a while with the most
-/// draw calls any of its frames took, and the worst level.
+/// draw calls any of its frames took and its median frame, and the worst level by each.
 /// </summary>
 internal static class RenderBench
 {
@@ -70,20 +70,28 @@ internal static class RenderBench
         output.WriteLine($"level 2             {1000.0 / level.Median,7:0.0} frames per second, {level.CoresBusy:0.0} cores busy, {level.BytesPerFrame:0.0} B allocated per frame, in {level.AllocatingFrames} of {Measured} frames (target 0; game events such as a coin picked up allocate)");
 
         int worst = 0;
-        string worstName = "";
+        string worstName = "", slowestName = "";
+        double slowest = 0;
+        var frameTimes = new double[DrawCallFrames];
         foreach (var course in LevelLibrary.Load(LevelLibrary.DefaultDirectory).Levels.Select(l => l.Level).OrderBy(l => l.Number))
         {
             StartDriving(engine, course.Number);
             int most = 0, shadowAtMost = 0;
             for (int i = 0; i < DrawCallFrames; i++)
             {
-                Frame(() => renderer.Render(engine), engine, tick: true);
+                long t0 = Stopwatch.GetTimestamp();
+                Frame(() => { renderer.Render(engine); UiDrawer.Draw(engine); }, engine, tick: true);
+                frameTimes[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 if (renderer.DrawCalls > most) (most, shadowAtMost) = (renderer.DrawCalls, renderer.ShadowDrawCalls);
             }
-            output.WriteLine($"level {course.Number,2}: at most {most,3} draw calls ({shadowAtMost} in the shadow pass)");
+            Array.Sort(frameTimes);
+            double median = frameTimes[DrawCallFrames / 2];
+            output.WriteLine($"level {course.Number,2}: at most {most,3} draw calls ({shadowAtMost} in the shadow pass), median frame {median,5:0.00} ms {median / clear.Median,4:0.0}x clear");
             if (most > worst) (worst, worstName) = (most, $"level {course.Number}");
+            if (median > slowest) (slowest, slowestName) = (median, $"level {course.Number}");
         }
         output.WriteLine($"most draw calls: {worst} on {worstName} (target <= 40)");
+        output.WriteLine($"slowest level frame: {slowest:0.00} ms on {slowestName}, {slowest / clear.Median:0.0}x clear (target <= 4x; from the first frames of each level, so short of warm-up)");
         renderer.Dispose();
         RenderPoses.Provider = null;
         Raylib.CloseWindow();
