@@ -34,6 +34,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<DrawItem> opaque = [];
     private readonly List<DrawItem> transparent = [];
     private readonly List<DrawItem> water = [];
+    private readonly List<DrawItem> flat = [];
+    private const float FlatHeight = 0.6f, FlatWidth = 8f;
     private readonly WaterPass waterPass = new();
     private readonly Dictionary<(MaterialKey Look, bool Receive), DynamicBatch> dynamicGroups = [];
     private readonly List<DynamicBatch> dynamicBatches = [];
@@ -214,6 +216,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var g = dynamicBatches[i];
             if (g.Pieces > 0) opaque.Add(new DrawItem(null, Matrix4x4.Identity, g.Look, g.ReceiveShadows, false, g.Bounds.Center, g.Bounds, Dynamic: g));
         }
+        FlatLast();
+    }
+
+    // PERF: floors, decks and ceilings cover most of the view and most of what stands on them hides
+    // them; drawn last, the depth test turns away those hidden pixels before they are shaded.
+    private void FlatLast()
+    {
+        flat.Clear();
+        int kept = 0;
+        for (int i = 0; i < opaque.Count; i++)
+        {
+            var d = opaque[i];
+            var size = d.Bounds.Max - d.Bounds.Min;
+            if (size.Y < FlatHeight && MathF.Max(size.X, size.Z) > FlatWidth) flat.Add(d);
+            else opaque[kept++] = d;
+        }
+        for (int i = 0; i < flat.Count; i++) opaque[kept + i] = flat[i];
     }
 
     private DynamicBatch Group(MaterialKey look, bool receive)
