@@ -18,7 +18,8 @@ for f in src/Parkade.Game/levels/lv*.json; do
   data="$work/$name"
   "$exe" --headless --frames 1 --data-dir "$data" >/dev/null 2>&1
   sqlite3 "$data/prefs.db" "INSERT OR REPLACE INTO prefs(key, type, value) VALUES ('Tutorial', 'int', 1)"
-  run --data-dir "$data" --scene "$name" --frames 100 --screenshot "$work/$name.png" >/dev/null 2>&1
+  # Medium quality: the look the levels were made with, shadows included, on any renderer.
+  run --data-dir "$data" --scene "$name" --frames 100 --quality medium --screenshot "$work/$name.png" >/dev/null 2>&1
   # Half size keeps the docs light; the table shows them small anyway.
   convert "$work/$name.png" -resize 50% "$out/$name.png"
   echo "$out/$name.png"
