@@ -42,6 +42,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Caster> casters = [];
     private readonly DynamicBatch shadowBatch = new(default, false);
     private readonly BackToFront backToFront = new(); // PERF: one comparer; a capturing lambda allocated every frame
+    private readonly Comparison<DrawItem> farthestFirst;
 
     public SceneRenderer()
     {
@@ -63,6 +64,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         depthMaterial = Raylib.LoadMaterialDefault();
         depthMaterial.Shader = depth;
         shadowMap = LoadShadowMap(quality.ShadowMapSize);
+        farthestFirst = backToFront.Compare;
     }
 
     /// <summary>
@@ -109,10 +111,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var camPos = cam.Transform.Position + shift;
         var light = Light.Main;
 
-        Collect(engine, frustum, camPos);
+        bool shadows = quality.ShadowTaps > 0 && depthOwned && light is { Shadows: true } && light.Intensity > 0f;
+        Collect(engine, frustum, camPos, shadows);
         Raylib.ClearBackground(ToRay(Horizon(cam)));
 
-        bool shadows = quality.ShadowTaps > 0 && depthOwned && light is { Shadows: true } && light.Intensity > 0f;
         var lightVP = Matrix4x4.Identity;
         if (shadows) lightVP = ShadowPass(light!, cam, w, h);
 
@@ -135,7 +137,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (transparent.Count > 0)
         {
             backToFront.Eye = camPos;
-            transparent.Sort(backToFront);
+            // PERF: List.Sort(IComparer) wraps the comparer in a new delegate on every call.
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(transparent).Sort(farthestFirst);
             Rlgl.DisableDepthMask();
             foreach (var d in transparent) Draw(d);
             Rlgl.EnableDepthMask();
@@ -159,7 +162,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.ActiveTextureSlot(0);
     }
 
-    private void Collect(Engine engine, Frustum frustum, Vector3 camPos)
+    private void Collect(Engine engine, Frustum frustum, Vector3 camPos, bool shadows)
     {
         opaque.Clear();
         transparent.Clear();
@@ -179,6 +182,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var r = all[i];
             if (r.Mesh is null || r.IsStatic && batcher.Covers(r) || r.GameObject.Scene != engine.Scenes.Active || !r.IsActiveAndEnabled) continue;
+            if (r.ShadowStandIn && shadows) continue;
             var world = RenderPose.WorldMatrix(r.Transform);
             var mesh = quality.LowDetail ? r.Mesh.Coarse : r.Mesh;
             var bounds = mesh.Bounds.Transformed(world);

@@ -29,6 +29,8 @@ public sealed class GhostCar : Component
         foreach (var r in car.GetComponentsInChildren<MeshRenderer>(false))
         {
             if (r.Mesh is null || (guides is not null && r.Transform.IsChildOf(guides))) continue;
+            // A see-through ghost casts no shadow, so it has no stand-in for one either.
+            if (r.ShadowStandIn && opacity < 1f) continue;
             var part = new GameObject(r.GameObject.Name);
             part.Transform.SetParent(root.Transform, false);
             part.Transform.LocalPosition = Vector3.Transform(r.Transform.Position - car.Transform.Position, inverse);
@@ -46,7 +48,9 @@ public sealed class GhostCar : Component
             {
                 m.Mesh = r.Mesh;
                 m.SharedMaterial = look;
-                m.CastShadows = opacity >= 1f;
+                m.CastShadows = opacity >= 1f && r.CastShadows;
+                m.ReceiveShadows = r.ReceiveShadows;
+                m.ShadowStandIn = r.ShadowStandIn;
             });
         }
         var ghost = root.AddComponent<GhostCar>(g =>

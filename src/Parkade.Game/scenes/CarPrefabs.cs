@@ -375,6 +375,31 @@ public static class CarPrefabs
         var headlamp = new Material(new Color(1f, 0.95f, 0.75f), "headlamp") { Emissive = new Color(0.6f, 0.55f, 0.4f) };
         foreach (float x in new[] { -1f, 1f })
             Part(model, "headlamp", Mesh.Box(new Vector3(0.3f, 0.1f, 0.03f)), new Vector3(x * tune.BodySize.X * 0.32f, bodyY + 0.1f, halfZ + 0.01f), headlamp);
+        // Where no shadow maps are drawn (low quality) a soft patch on the road keeps the car standing
+        // on it; just above where the tyres meet the ground at rest.
+        float groundY = -tune.SuspensionDistance * 0.5f - 0.05f + 0.03f;
+        var patch = Part(model, "contactShadow", Mesh.Plane(tune.BodySize.X + 0.4f, tune.BodySize.Z + 0.5f), new Vector3(0f, groundY, 0f), ContactShadow).GetComponent<MeshRenderer>()!;
+        patch.ShadowStandIn = true;
+        patch.CastShadows = false;
+        patch.ReceiveShadows = false;
+    }
+
+    private static readonly Material ContactShadow = new(new Color(0f, 0f, 0f, 0.55f), "contact shadow") { Transparent = true, Texture = SoftPatch(32, 64) };
+
+    // Opaque in the middle, fading to nothing over the outer third towards every edge.
+    private static Texture SoftPatch(int width, int height)
+    {
+        var rgba = new byte[width * height * 4];
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                float u = MathF.Abs((x + 0.5f) / width * 2f - 1f), v = MathF.Abs((y + 0.5f) / height * 2f - 1f);
+                float a = Math.Clamp((1f - MathF.Max(u, v)) * 3f, 0f, 1f);
+                rgba[(y * width + x) * 4 + 3] = (byte)(a * a * (3f - 2f * a) * 255f);
+            }
+        }
+        return new Texture(width, height, rgba, "contact shadow");
     }
 
     private static GameObject Part(GameObject parent, string name, Mesh mesh, Vector3 at, Material material)

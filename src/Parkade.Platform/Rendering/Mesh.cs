@@ -217,7 +217,7 @@ public sealed class Mesh
             }
         }
         var mesh = b.Build("sphere");
-        int fewRings = Math.Max(3, rings / 2), fewSegments = Coarser(segments) ?? segments;
+        int fewRings = Math.Max(4, rings / 2), fewSegments = Coarser(segments) ?? segments;
         if (fewRings < rings || fewSegments < segments) mesh.LowDetail = Sphere(radius, fewRings, fewSegments);
         return mesh;
     }
@@ -346,8 +346,9 @@ public sealed class Mesh
 
     private static float Angle(int i, int n) => MathF.Tau * i / n;
 
-    // Half the segments around, at least six; null when that saves nothing.
-    private static int? Coarser(int segments) => Math.Max(6, segments / 2) is int few && few < segments ? few : null;
+    // Half the segments around, at least twelve (fewer and a wheel seen up close turns polygonal);
+    // null when that saves nothing.
+    private static int? Coarser(int segments) => Math.Max(12, segments / 2) is int few && few < segments ? few : null;
 
     private static void Cap(MeshBuilder b, float radius, float y, int segments, bool up)
     {

@@ -62,6 +62,12 @@ public sealed class MeshRenderer : Component
     /// <summary>Whether shadows darken the mesh.</summary>
     public bool ReceiveShadows { get; set; } = true;
 
+    /// <summary>
+    /// Stands in for a shadow (a soft dark patch under a car): drawn only while the renderer draws
+    /// no shadow maps, as at low graphics quality.
+    /// </summary>
+    public bool ShadowStandIn { get; set; }
+
     /// <summary>Never moves; merged with other static geometry of the same look when the scene starts.</summary>
     public bool IsStatic { get; set; }
 

@@ -41,7 +41,8 @@ public class ReplayViewerTests
         Assert.All(referee.GameObject.GetComponentsInChildren<MeshRenderer>(false), r => Assert.False(r.Enabled));
         Assert.False(smoothcamV2.ins!.Enabled);
         var car = viewer.Car!;
-        Assert.All(car.GameObject.GetComponentsInChildren<MeshRenderer>(true), r => Assert.False(r.SharedMaterial.Transparent));
+        // Solid, as the car was; only the soft patch that stands in for its shadow is see-through.
+        Assert.All(car.GameObject.GetComponentsInChildren<MeshRenderer>(true), r => Assert.Equal(r.ShadowStandIn, r.SharedMaterial.Transparent));
         // The look of the car only: the aids' guide lines and read-outs belong to the live drive.
         var aids = EngineObject.FindObjectOfType<Parkade.Game.Aids.ParkingAids>();
         Assert.NotNull(aids?.GuideObject);

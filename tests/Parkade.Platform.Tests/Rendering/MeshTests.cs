@@ -46,6 +46,41 @@ public class MeshTests
         TrianglesFaceOutwardAlongTheirNormals("mirrored", m);
     }
 
+    public static TheoryData<string, Mesh> Detailed => new()
+    {
+        { "roundedbox", Mesh.RoundedBox(new Vector3(2, 1, 3), 0.3f) },
+        { "sphere", Mesh.Sphere(1, 12, 24) },
+        { "cylinder", Mesh.Cylinder(0.5f, 2, 40) },
+        { "cone", Mesh.Cone(0.5f, 1, 24) },
+        { "combined", Mesh.Combine((Mesh.RoundedBox(Vector3.One, 0.2f), Matrix4x4.CreateTranslation(3, 0, 0)), (Mesh.Box(Vector3.One), Matrix4x4.Identity)) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Detailed))]
+    public void LowDetailIsTheSameShapeWithFewerTriangles(string name, Mesh m)
+    {
+        // Low quality and every shadow map draw the coarse mesh in place of this one: it must
+        // fill the same box and face out, or shadows and outlines shift.
+        var coarse = Assert.IsType<Mesh>(m.LowDetail);
+        Assert.True(coarse.TriangleCount < m.TriangleCount, $"{name}: {coarse.TriangleCount} triangles, not fewer than {m.TriangleCount}");
+        Assert.True(Vector3.Distance(coarse.Bounds.Min, m.Bounds.Min) < 0.02f && Vector3.Distance(coarse.Bounds.Max, m.Bounds.Max) < 0.02f, $"{name}: bounds {coarse.Bounds} against {m.Bounds}");
+        TrianglesFaceOutwardAlongTheirNormals(name + " coarse", coarse);
+        Assert.Same(coarse, m.Coarse);
+    }
+
+    [Fact]
+    public void PlainShapesHaveNoLowDetailAndAChangedMeshDropsIt()
+    {
+        Assert.Null(Mesh.Box(Vector3.One).LowDetail);
+        Assert.Null(Mesh.Cylinder(0.5f, 1, 12).LowDetail); // twelve around is as coarse as wheels go
+        Assert.Null(Mesh.Combine((Mesh.Box(Vector3.One), Matrix4x4.Identity)).LowDetail);
+        var m = Mesh.RoundedBox(Vector3.One, 0.2f);
+        m.Vertices[0] += Vector3.UnitY;
+        m.MarkChanged();
+        Assert.Null(m.LowDetail);
+        Assert.Same(m, m.Coarse);
+    }
+
     [Fact]
     public void BadMeshDataIsRefusedNamingTheMesh()
     {
