@@ -34,8 +34,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<DrawItem> opaque = [];
     private readonly List<DrawItem> transparent = [];
     private readonly List<DrawItem> water = [];
-    private readonly List<DrawItem> flat = [];
-    private const float FlatHeight = 0.6f, FlatWidth = 8f;
     private readonly WaterPass waterPass = new();
     private readonly Dictionary<(MaterialKey Look, bool Receive), DynamicBatch> dynamicGroups = [];
     private readonly List<DynamicBatch> dynamicBatches = [];
@@ -220,23 +218,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var g = dynamicBatches[i];
             if (g.Pieces > 0) opaque.Add(new DrawItem(null, Matrix4x4.Identity, g.Look, g.ReceiveShadows, false, g.Bounds.Center, g.Bounds, Dynamic: g));
         }
-        FlatLast();
+        WidestLast();
     }
 
-    // PERF: floors, decks and ceilings cover most of the view and most of what stands on them hides
-    // them; drawn last, the depth test turns away those hidden pixels before they are shaded.
-    private void FlatLast()
+    // PERF: the widest things (the ground round the course, floors, decks, ceilings) cover most of
+    // the view and most of what stands on them hides them; drawn last, the depth test turns away
+    // their hidden pixels before they are shaded. A stable insertion sort: a few dozen items, no garbage.
+    private void WidestLast()
     {
-        flat.Clear();
-        int kept = 0;
-        for (int i = 0; i < opaque.Count; i++)
+        for (int i = 1; i < opaque.Count; i++)
         {
             var d = opaque[i];
-            var size = d.Bounds.Max - d.Bounds.Min;
-            if (size.Y < FlatHeight && MathF.Max(size.X, size.Z) > FlatWidth) flat.Add(d);
-            else opaque[kept++] = d;
+            float w = Width(d);
+            int j = i - 1;
+            while (j >= 0 && Width(opaque[j]) > w)
+            {
+                opaque[j + 1] = opaque[j];
+                j--;
+            }
+            opaque[j + 1] = d;
         }
-        for (int i = 0; i < flat.Count; i++) opaque[kept + i] = flat[i];
+
+        static float Width(in DrawItem d) => MathF.Max(d.Bounds.Max.X - d.Bounds.Min.X, d.Bounds.Max.Z - d.Bounds.Min.Z);
     }
 
     private DynamicBatch Group(MaterialKey look, bool receive)
