@@ -18,9 +18,10 @@ namespace Parkade.Desktop.Host;
 /// <summary>
 /// `parkade --bench-render [--quality Q]`: in one window and one run, the median time of a clear-only
 /// frame, a ground-only frame (sky, shadow pass, one plane) and level 2 being driven (3D and UI),
-/// as ratios to the clear frame; level 2's frames per second, the cores the process kept busy and
-/// the bytes it allocated per frame; then every shipped level driven for a while with the most
-/// draw calls any of its frames took and its median frame, and the worst level by each.
+/// each as a ratio to clear-only frames drawn between its own frames; level 2's frames per second,
+/// the cores the process kept busy (the clear frames between included) and the bytes it allocated
+/// per frame; then every shipped level driven for a while with the most draw calls any of its
+/// frames took and its median frame, and the worst level by each.
 /// </summary>
 internal static class RenderBench
 {
@@ -60,19 +61,20 @@ internal static class RenderBench
         StartDriving(engine, Heaviest);
         var heavy = Time(() => { renderer.Render(engine); UiDrawer.Draw(engine); }, engine, tick: true);
 
-        output.WriteLine($"clear-only frame    {clear.Median,7:0.00} ms");
-        output.WriteLine($"ground-only frame   {ground.Median,7:0.00} ms  {ground.Median / clear.Median,5:0.0}x clear  ({groundCalls} draw calls)");
-        output.WriteLine($"level 2 frame       {level.Median,7:0.00} ms  {level.Median / clear.Median,5:0.0}x clear  (target <= 4x; {levelCalls} draw calls, {levelShadowCalls} in the shadow pass)");
-        output.WriteLine($"  game tick only    {tick.Median,7:0.00} ms  {tick.Median / clear.Median,5:0.0}x clear  (a clear frame with the level simulated)");
-        output.WriteLine($"  3D only           {scene.Median,7:0.00} ms  {scene.Median / clear.Median,5:0.0}x clear");
-        output.WriteLine($"  UI only           {hud.Median,7:0.00} ms  {hud.Median / clear.Median,5:0.0}x clear  (over a cleared screen, game ticking)");
-        output.WriteLine($"level {Heaviest} frame      {heavy.Median,7:0.00} ms  {heavy.Median / clear.Median,5:0.0}x clear  (the most draw calls; target <= 4x)");
+        output.WriteLine($"clear-only frame    {clear.Median,7:0.00} ms  (each ratio below is to the clear frames drawn between its own frames)");
+        output.WriteLine($"ground-only frame   {ground.Median,7:0.00} ms  {ground.Ratio,5:0.0}x clear  ({groundCalls} draw calls)");
+        output.WriteLine($"level 2 frame       {level.Median,7:0.00} ms  {level.Ratio,5:0.0}x clear  (target <= 4x; {levelCalls} draw calls, {levelShadowCalls} in the shadow pass)");
+        output.WriteLine($"  game tick only    {tick.Median,7:0.00} ms  {tick.Ratio,5:0.0}x clear  (a clear frame with the level simulated)");
+        output.WriteLine($"  3D only           {scene.Median,7:0.00} ms  {scene.Ratio,5:0.0}x clear");
+        output.WriteLine($"  UI only           {hud.Median,7:0.00} ms  {hud.Ratio,5:0.0}x clear  (over a cleared screen, game ticking)");
+        output.WriteLine($"level {Heaviest} frame      {heavy.Median,7:0.00} ms  {heavy.Ratio,5:0.0}x clear  (the most draw calls; target <= 4x)");
         output.WriteLine($"level 2             {1000.0 / level.Median,7:0.0} frames per second, {level.CoresBusy:0.0} cores busy, {level.BytesPerFrame:0.0} B allocated per frame, in {level.AllocatingFrames} of {Measured} frames (target 0; game events such as a coin picked up allocate)");
 
         int worst = 0;
         string worstName = "", slowestName = "";
-        double slowest = 0;
+        double slowest = 0, slowestMs = 0;
         var frameTimes = new double[DrawCallFrames];
+        var clearTimes = new double[DrawCallFrames];
         foreach (var course in LevelLibrary.Load(LevelLibrary.DefaultDirectory).Levels.Select(l => l.Level).OrderBy(l => l.Number))
         {
             StartDriving(engine, course.Number);
@@ -82,16 +84,18 @@ internal static class RenderBench
                 long t0 = Stopwatch.GetTimestamp();
                 Frame(() => { renderer.Render(engine); UiDrawer.Draw(engine); }, engine, tick: true);
                 frameTimes[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                clearTimes[i] = ClearFrame();
                 if (renderer.DrawCalls > most) (most, shadowAtMost) = (renderer.DrawCalls, renderer.ShadowDrawCalls);
             }
             Array.Sort(frameTimes);
-            double median = frameTimes[DrawCallFrames / 2];
-            output.WriteLine($"level {course.Number,2}: at most {most,3} draw calls ({shadowAtMost} in the shadow pass), median frame {median,5:0.00} ms {median / clear.Median,4:0.0}x clear");
+            Array.Sort(clearTimes);
+            double median = frameTimes[DrawCallFrames / 2], ratio = median / clearTimes[DrawCallFrames / 2];
+            output.WriteLine($"level {course.Number,2}: at most {most,3} draw calls ({shadowAtMost} in the shadow pass), median frame {median,5:0.00} ms {ratio,4:0.0}x clear");
             if (most > worst) (worst, worstName) = (most, $"level {course.Number}");
-            if (median > slowest) (slowest, slowestName) = (median, $"level {course.Number}");
+            if (ratio > slowest) (slowest, slowestName, slowestMs) = (ratio, $"level {course.Number}", median);
         }
         output.WriteLine($"most draw calls: {worst} on {worstName} (target <= 40)");
-        output.WriteLine($"slowest level frame: {slowest:0.00} ms on {slowestName}, {slowest / clear.Median:0.0}x clear (target <= 4x; from the first frames of each level, so short of warm-up)");
+        output.WriteLine($"slowest level frame: {slowestMs:0.00} ms on {slowestName}, {slowest:0.0}x clear (target <= 4x; from the first frames of each level, so short of warm-up)");
         renderer.Dispose();
         RenderPoses.Provider = null;
         Raylib.CloseWindow();
@@ -131,12 +135,18 @@ internal static class RenderBench
         });
     }
 
-    private readonly record struct Timing(double Median, double CoresBusy, double BytesPerFrame, int AllocatingFrames);
+    /// <param name="Clear">The median of clear-only frames drawn between the measured ones, the ratio's base: both
+    /// see the machine as it was, so a neighbour's load or a clock change shifts both alike.</param>
+    private readonly record struct Timing(double Median, double CoresBusy, double BytesPerFrame, int AllocatingFrames, double Clear)
+    {
+        public double Ratio => Median / Clear;
+    }
 
     // Median frame time; swap (EndDrawing, no vsync throttling under Xvfb) bounds each frame.
     private static Timing Time(Action draw, Engine engine, bool tick)
     {
         var times = new double[Measured];
+        var clears = new double[Measured];
         for (int i = 0; i < Warmup; i++) Frame(draw, engine, tick);
         var process = Process.GetCurrentProcess();
         var cpu0 = process.TotalProcessorTime;
@@ -150,13 +160,24 @@ internal static class RenderBench
             Frame(draw, engine, tick);
             times[i] = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
             if (GC.GetAllocatedBytesForCurrentThread() != before) allocating++;
+            clears[i] = ClearFrame();
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
         var wall = Stopwatch.GetElapsedTime(wall0);
         process.Refresh();
         var cpu = process.TotalProcessorTime - cpu0;
         Array.Sort(times);
-        return new Timing(times[Measured / 2], cpu / wall, (double)bytes / Measured, allocating);
+        Array.Sort(clears);
+        return new Timing(times[Measured / 2], cpu / wall, (double)bytes / Measured, allocating, clears[Measured / 2]);
+    }
+
+    private static double ClearFrame()
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+        Raylib.EndDrawing();
+        return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
 
     private static void Frame(Action draw, Engine engine, bool tick)
