@@ -1,5 +1,4 @@
 using System.Numerics;
-using Parkade.Platform.Diagnostics;
 using Raylib_cs;
 using PColor = Parkade.Platform.Rendering.Color;
 
@@ -80,11 +79,5 @@ internal sealed unsafe class LitProgram : IDisposable
     public void Dispose()
     {
         if (owned) Raylib.UnloadShader(Shader);
-    }
-
-    /// <summary>Logs once when a shader the renderer relies on did not compile.</summary>
-    public static void Report(LitProgram p, string what)
-    {
-        if (!p.Valid) Log.Error(what);
     }
 }

@@ -47,9 +47,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // A driver that cannot build the lit shader still shows the scene, unlit, with raylib's own
         // shader; one that cannot build the simple one draws low quality with the full one.
         full = new LitProgram(Shaders.LitVertex, Shaders.LitFragment);
-        LitProgram.Report(full, "The lit shader did not compile; the scene is drawn unlit.");
+        if (!full.Valid) Log.Error("The lit shader did not compile; the scene is drawn unlit.");
         simple = new LitProgram(Shaders.SimpleVertex, Shaders.SimpleFragment);
-        if (full.Valid) LitProgram.Report(simple, "The simple lit shader did not compile; low quality is lit like medium.");
+        if (full.Valid && !simple.Valid) Log.Error("The simple lit shader did not compile; low quality is lit like medium.");
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         depthOwned = Raylib.IsShaderValid(depth) && depth.Locs != null;
         if (!depthOwned)
@@ -182,7 +182,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (r.Mesh is null || r.IsStatic && batcher.Covers(r) || r.GameObject.Scene != engine.Scenes.Active || !r.IsActiveAndEnabled) continue;
             if (r.ShadowStandIn && shadows) continue;
             var world = RenderPose.WorldMatrix(r.Transform);
-            var mesh = quality.LowDetail ? r.Mesh.Coarse : r.Mesh;
+            var mesh = r.Mesh.AtDetail(quality.LowDetail);
             var bounds = mesh.Bounds.Transformed(world);
             var look = r.SharedMaterial.Key;
             if (look.Shader == WaterPass.ShaderName && waterPass.Available)

@@ -91,19 +91,17 @@ internal sealed class StaticBatcher : IDisposable
     internal static bool Tinted(MaterialKey look) => look is { Texture: null, Transparent: false, Shader: "" };
 
     private static Parkade.Platform.Rendering.Mesh Merge(List<MeshRenderer> list, bool coarse)
-        => Parkade.Platform.Rendering.Mesh.Combine(list.Select(r => (Pick(r, coarse), RenderPose.WorldMatrix(r.Transform))).ToList(), "static", lowDetail: false);
-
-    private static Parkade.Platform.Rendering.Mesh Pick(MeshRenderer r, bool coarse) => coarse ? r.Mesh!.Coarse : r.Mesh!;
+        => Parkade.Platform.Rendering.Mesh.Combine(list.Select(r => (r.Mesh!.AtDetail(coarse), RenderPose.WorldMatrix(r.Transform))), "static", lowDetail: false);
 
     // Combine keeps every piece's vertices in order, so the colours follow piece by piece.
     private static Raylib_cs.Color[] VertexColors(List<MeshRenderer> list, bool coarse)
     {
-        var colors = new Raylib_cs.Color[list.Sum(r => Pick(r, coarse).Vertices.Length)];
+        var colors = new Raylib_cs.Color[list.Sum(r => r.Mesh!.AtDetail(coarse).Vertices.Length)];
         int at = 0;
         foreach (var r in list)
         {
             var c = SceneRenderer.ToRay(r.SharedMaterial.Key.Color with { A = 1f });
-            int n = Pick(r, coarse).Vertices.Length;
+            int n = r.Mesh!.AtDetail(coarse).Vertices.Length;
             Array.Fill(colors, c, at, n);
             at += n;
         }

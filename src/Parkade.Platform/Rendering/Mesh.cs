@@ -67,6 +67,9 @@ public sealed class Mesh
     /// <summary><see cref="LowDetail"/> when there is one, else this mesh.</summary>
     public Mesh Coarse => LowDetail ?? this;
 
+    /// <summary>The mesh to draw: <see cref="Coarse"/> at low detail, else this one.</summary>
+    public Mesh AtDetail(bool low) => low ? Coarse : this;
+
     /// <summary>
     /// Call after changing the arrays in place: refreshes <see cref="Bounds"/> and has the host upload the mesh again.
     /// </summary>
